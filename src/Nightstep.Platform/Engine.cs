@@ -1,0 +1,171 @@
+namespace Nightstep.Platform;
+
+public sealed class EngineOptions
+{
+    public required ISceneSource Source { get; init; }
+    public PreferencesStore? Prefs { get; init; }
+    public DebugLog? Log { get; init; }
+    public int Seed { get; init; } = 1;
+    public string StorePageUrl { get; init; } = "";
+    public bool OpenLinks { get; init; }
+    /// <summary>Shared across scenes; pass one in to keep it across engines in a test.</summary>
+    public LayerCollisions? LayerCollisions { get; init; }
+}
+
+/// <summary>
+/// One run of the game: the current scene and what outlives it (store, clock's time scale, layer
+/// switch, services). <see cref="RunFrame"/> runs exactly one frame in the fixed order; hosts (the
+/// window, the headless runner, tests) call it and draw afterwards.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    public Engine(EngineOptions options)
+    {
+        Source = options.Source;
+        Log = options.Log ?? new DebugLog();
+        Prefs = options.Prefs ?? PreferencesStore.InMemory();
+        Random = new GameRandom(options.Seed);
+        Services = new PlatformServices(Log, options.StorePageUrl, options.OpenLinks);
+        LayerCollisions = options.LayerCollisions ?? new LayerCollisions();
+        HookErrors = new HookErrors(Log);
+        Scenes = new SceneLoader(this);
+    }
+
+    public ISceneSource Source { get; }
+    public Scene? Scene { get; private set; }
+    public GameClock Clock { get; } = new();
+    public VirtualInput Input { get; } = new();
+    /// <summary>Filled by the host before each frame; cleared after it.</summary>
+    public DeviceInput Device { get; } = new();
+    public PreferencesStore Prefs { get; }
+    public SceneLoader Scenes { get; }
+    public DebugLog Log { get; }
+    public GameRandom Random { get; }
+    public PlatformServices Services { get; }
+    public LayerCollisions LayerCollisions { get; }
+    public MainThreadQueue MainThread { get; } = new();
+    public HookErrors HookErrors { get; }
+    public DebugDraw DebugDraw { get; } = new();
+    /// <summary>Errors of the last scene load that failed, shown in place of the scene.</summary>
+    public IReadOnlyList<string> LoadErrors { get; private set; } = Array.Empty<string>();
+
+    /// <summary>Loads a scene at once (used to begin a run; during play use <see cref="SceneLoader"/>).</summary>
+    public void Start(string name) { Scenes.Load(name); ApplyPendingLoad(); }
+    public void Start(int buildIndex) { Scenes.Load(buildIndex); ApplyPendingLoad(); }
+
+    public void RunFrame(float realDelta)
+    {
+        Clock.BeginFrame(realDelta);
+        var scene = Scene;
+
+        // 1. Input, and the interface's clicks (live at any time scale).
+        InputRouter.Compute(scene, Device, Input);
+        if (scene is not null) ClickButtons(scene);
+
+        // 2. Events handed in by other threads.
+        MainThread.Drain(Log);
+
+        if (scene is not null && !scene.IsUnloaded)
+        {
+            // 3–5. Starts, then fixed physics steps, each preceded by a start pass for newcomers.
+            scene.RunStartPass();
+            var steps = Clock.TakePhysicsSteps();
+            for (var i = 0; i < steps; i++)
+            {
+                scene.RunPhysicsHooks();
+                scene.Physics.Step(GameClock.FixedStep);
+                scene.RunStartPass();
+            }
+
+            // 6–8. Frame hooks, delayed calls, animation.
+            scene.RunFrameHooks();
+            scene.Calls.RunDue();
+            AnimationSystem.Update(scene, Clock.DeltaTime);
+
+            // 9. End of frame.
+            scene.FlushDestroys();
+        }
+        Device.Clear();
+        ApplyPendingLoad();
+    }
+
+    private void ClickButtons(Scene scene)
+    {
+        foreach (var path in Device.Clicks)
+        {
+            var obj = scene.Find(path);
+            var button = obj?.GetComponent<Button>();
+            if (button is null) { Log.Write($"click: no button at \"{path}\""); continue; }
+            if (!button.Click()) Log.Write($"click: \"{path}\" is hidden or disabled");
+        }
+        if (Device.Pressed.Count == 0) return;
+        foreach (var obj in scene.Objects)
+        {
+            var button = obj.GetComponent<Button>();
+            if (button is { key.Length: > 0 } && Device.Pressed.Contains(button.key) && button.IsLive) button.Click();
+        }
+    }
+
+    private void ApplyPendingLoad()
+    {
+        if (Scenes.Pending is not { } request) return;
+        Scenes.ClearPending();
+        var list = Source.BuildList;
+        var index = request.Index;
+        var name = request.Name;
+        if (name is null)
+        {
+            if (index < 0 || index >= list.Count)
+            {
+                ShowError(new[] { $"scene load: there is no scene at build index {index} (the build list has {list.Count})" });
+                return;
+            }
+            name = list[index];
+        }
+        else index = Scenes.IndexOf(name);
+
+        var old = Scene;
+        if (old is not null)
+        {
+            HookErrors.Summarise();
+            old.Unload();
+        }
+        Clock.ResetSceneTime();
+        var scene = new Scene(this, name, index);
+        Scene = scene;
+        try
+        {
+            var roots = Source.Build(name, scene);
+            LoadErrors = Array.Empty<string>();
+            scene.AttachTrees(roots);
+        }
+        catch (ContentException e)
+        {
+            scene.Unload();
+            ShowError(e.Errors);
+        }
+    }
+
+    /// <summary>Replaces the scene with one that shows the errors, so bad content never crashes the game.</summary>
+    private void ShowError(IReadOnlyList<string> errors)
+    {
+        foreach (var e in errors) Log.Write($"content error: {e}");
+        LoadErrors = errors;
+        Scene?.Unload();
+        var scene = new Scene(this, "error", -1);
+        Scene = scene;
+        var root = new SceneObject("Error");
+        var label = root.AddComponent<Label>();
+        label.text = "Content error\n" + string.Join("\n", errors);
+        label.size = new System.Numerics.Vector2(1200, 680);
+        label.fontSize = 20;
+        label.align = "left";
+        scene.AttachTrees(new[] { root });
+    }
+
+    public void Dispose()
+    {
+        HookErrors.Summarise();
+        Scene?.Unload();
+    }
+}

@@ -1,0 +1,51 @@
+namespace Nightstep.Platform;
+
+/// <summary>
+/// Turns device input and on-screen controls into the frame's virtual input. A binding with no
+/// control in the scene passes straight through (test scenes, menus); once a scene has controls for
+/// a binding, only a live (active, enabled) one lets its keys and its pointer presses through.
+/// </summary>
+internal static class InputRouter
+{
+    public static void Compute(Scene? scene, DeviceInput device, VirtualInput input)
+    {
+        input.Clear();
+        var controls = scene?.Controls ?? (IReadOnlyList<OnScreenControl>)Array.Empty<OnScreenControl>();
+
+        var left = Gate(controls, InputNames.Left, out var leftPointer, out _);
+        var right = Gate(controls, InputNames.Right, out var rightPointer, out _);
+        var axis = device.Horizontal;
+        if (device.Held.Contains(InputNames.Left)) axis -= 1;
+        if (device.Held.Contains(InputNames.Right)) axis += 1;
+        if (axis < 0 && !left) axis = 0;
+        if (axis > 0 && !right) axis = 0;
+        if (leftPointer) axis -= 1;
+        if (rightPointer) axis += 1;
+        input.Horizontal = Math.Clamp(axis, -1f, 1f);
+
+        foreach (var name in InputNames.Buttons)
+        {
+            var open = Gate(controls, name, out _, out var pointerPress);
+            input.Set(name, pointerPress || (open && device.Pressed.Contains(name)));
+        }
+    }
+
+    /// <summary>Whether device input for the binding may pass, and what live controls report by pointer.</summary>
+    private static bool Gate(IReadOnlyList<OnScreenControl> controls, string binding, out bool held, out bool pressed)
+    {
+        held = pressed = false;
+        var any = false;
+        var live = false;
+        for (var i = 0; i < controls.Count; i++)
+        {
+            var c = controls[i];
+            if (c.binding != binding || c.IsRemoved) continue;
+            any = true;
+            if (!c.IsLive) continue;
+            live = true;
+            held |= c.HeldByPointer;
+            pressed |= c.PressedByPointer;
+        }
+        return !any || live;
+    }
+}

@@ -1,0 +1,62 @@
+namespace Nightstep.Platform;
+
+/// <summary>
+/// Something attached to a scene object. Engine components (bodies, colliders, animators, widgets)
+/// react to the object's lifecycle through the internal hooks below; behaviours add the game's rules.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    public SceneObject SceneObject { get; private set; } = null!;
+    public Transform Transform => SceneObject.Transform;
+    public Scene? Scene => SceneObject?.Scene;
+    public string Tag => SceneObject.Tag;
+
+    /// <summary>Set when the component was removed or its object destroyed.</summary>
+    public bool IsRemoved { get; internal set; }
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (SceneObject?.Scene is not null && !IsRemoved) OnEnabledChanged();
+        }
+    }
+
+    /// <summary>Enabled, not removed, and on an object that is active in a scene.</summary>
+    public bool IsLive => _enabled && !IsRemoved && SceneObject is { ActiveInHierarchy: true, Scene: not null };
+
+    internal void Attach(SceneObject owner) => SceneObject = owner;
+
+    /// <summary>A field-by-field copy, not yet attached; the cloner fixes references afterwards.</summary>
+    internal Component CloneRaw()
+    {
+        var c = (Component)MemberwiseClone();
+        c.SceneObject = null!;
+        return c;
+    }
+
+    internal void SetEnabledQuiet(bool value) => _enabled = value;
+
+    /// <summary>The object became active in a scene (or the component was added to an active one).</summary>
+    protected internal virtual void OnActivated() { }
+
+    /// <summary>The object stopped being active in the hierarchy, or is about to be destroyed.</summary>
+    protected internal virtual void OnDeactivated() { }
+
+    protected internal virtual void OnEnabledChanged() { }
+
+    /// <summary>The component is leaving for good (removed, or its object destroyed).</summary>
+    protected internal virtual void OnRemoved() { }
+
+    protected internal virtual void OnLayerChanged() { }
+
+    /// <summary>Called on the copy after a clone, to drop runtime state the template should not share.</summary>
+    protected internal virtual void OnCloned() { }
+
+    public override string ToString() => $"{SceneObject?.Path}:{GetType().Name}";
+}

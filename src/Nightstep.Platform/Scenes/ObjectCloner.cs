@@ -1,0 +1,98 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Nightstep.Platform;
+
+/// <summary>
+/// Deep copies of object trees (prefab instances and copies made at run time). Every field of every
+/// component is copied; references that point inside the copied tree are redirected to the copy,
+/// references outside it (other scene objects, prefabs, shared assets) are kept.
+/// </summary>
+internal static class ObjectCloner
+{
+    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+
+    public static SceneObject Clone(SceneObject original, out Dictionary<object, object> map)
+    {
+        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CopyTree(original, null, map);
+        foreach (var (from, to) in map)
+            if (from is Component fc) FixFields(fc, (Component)to, map);
+        return copy;
+    }
+
+    private static SceneObject CopyTree(SceneObject src, Transform? parent, Dictionary<object, object> map)
+    {
+        var dst = new SceneObject(src.Name) { Tag = src.Tag, Layer = src.Layer };
+        dst.SetActiveSelfQuiet(src.ActiveSelf);
+        map[src] = dst;
+        map[src.Transform] = dst.Transform;
+        if (parent is not null) dst.Transform.SetParent(parent, keepWorld: false);
+        dst.Transform.LocalPosition = src.Transform.LocalPosition;
+        dst.Transform.LocalEuler = src.Transform.LocalEuler;
+        dst.Transform.LocalScale = src.Transform.LocalScale;
+        foreach (var c in src.Components)
+        {
+            if (c.IsRemoved) continue;
+            var cc = c.CloneRaw();
+            dst.AddComponent(cc);
+            map[c] = cc;
+        }
+        foreach (var child in src.Transform.Children) CopyTree(child.SceneObject, dst.Transform, map);
+        return dst;
+    }
+
+    private static void FixFields(Component src, Component dst, Dictionary<object, object> map)
+    {
+        foreach (var f in FieldsOf(src.GetType()))
+        {
+            var v = f.GetValue(src);
+            if (v is null) continue;
+            var nv = Remap(v, map);
+            if (!ReferenceEquals(nv, v)) f.SetValue(dst, nv);
+        }
+        if (dst is Behaviour b) { b.CreateDone = false; b.StartDone = false; b.QueuedForStart = false; }
+        dst.IsRemoved = false;
+        dst.OnCloned();
+    }
+
+    private static object Remap(object v, Dictionary<object, object> map)
+    {
+        switch (v)
+        {
+            case SceneObject or Transform or Component:
+                return map.TryGetValue(v, out var m) ? m : v;
+            case string:
+                return v;
+            case Array arr:
+            {
+                var copy = (Array)arr.Clone();
+                if (!arr.GetType().GetElementType()!.IsValueType)
+                    for (var i = 0; i < copy.Length; i++)
+                        if (copy.GetValue(i) is { } e) copy.SetValue(Remap(e, map), i);
+                return copy;
+            }
+            case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var copy = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
+                foreach (var e in list) copy.Add(e is null ? null : Remap(e, map));
+                return copy;
+            }
+            default:
+                return v;
+        }
+    }
+
+    private static FieldInfo[] FieldsOf(Type type)
+    {
+        lock (FieldCache)
+        {
+            if (FieldCache.TryGetValue(type, out var fields)) return fields;
+            var list = new List<FieldInfo>();
+            for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (!f.IsInitOnly || !f.FieldType.IsValueType) list.Add(f);
+            return FieldCache[type] = list.ToArray();
+        }
+    }
+}

@@ -1,0 +1,398 @@
+using System.Numerics;
+
+namespace Nightstep.Platform;
+
+/// <summary>
+/// The live objects of one loaded scene, the lists of behaviours the frame walks, and the deferred
+/// structural changes (starts, destroys, removals) that join or leave those lists at fixed points.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<SceneObject> _objects = new();
+    private readonly Dictionary<string, List<SceneObject>> _byTag = new();
+    private readonly List<Behaviour> _frameList = new();
+    private readonly List<Behaviour> _physicsList = new();
+    private readonly List<Behaviour> _debugList = new();
+    private List<Behaviour> _startQueue = new();
+    private List<Behaviour> _startRunning = new();
+    private readonly List<SceneObject> _pendingDestroy = new();
+    private readonly List<Component> _pendingRemove = new();
+    private readonly List<OnScreenControl> _controls = new();
+    private readonly List<Component> _activationScratch = new();
+    private int _activationDepth;
+    private bool _structureDirty;
+
+    internal Scene(Engine engine, string name, int buildIndex)
+    {
+        Engine = engine;
+        Name = name;
+        BuildIndex = buildIndex;
+        Calls = new DelayedCalls(this);
+        Physics = new PhysicsWorld(this);
+    }
+
+    public Engine Engine { get; }
+    public string Name { get; }
+    public int BuildIndex { get; }
+    public PhysicsWorld Physics { get; }
+    public DelayedCalls Calls { get; }
+    public IReadOnlyList<SceneObject> Roots => _roots;
+    /// <summary>Every object of the scene, inactive ones too, in creation order.</summary>
+    public IReadOnlyList<SceneObject> Objects => _objects;
+    internal IReadOnlyList<OnScreenControl> Controls => _controls;
+    public bool IsUnloaded { get; private set; }
+
+    // ---- building -------------------------------------------------------------------------------
+
+    /// <summary>Adds finished object trees to the scene; all of them exist before any of them is created.</summary>
+    internal void AttachTrees(IReadOnlyList<SceneObject> roots)
+    {
+        foreach (var root in roots)
+        {
+            if (root.Transform.Parent is null) _roots.Add(root);
+            Register(root);
+        }
+        foreach (var root in roots) RefreshActivation(root);
+    }
+
+    private void Register(SceneObject obj)
+    {
+        obj.Scene = this;
+        _objects.Add(obj);
+        AddTag(obj, obj.Tag);
+        foreach (var c in obj.Components) Track(c);
+        foreach (var child in obj.Transform.Children) Register(child.SceneObject);
+    }
+
+    private void Track(Component c)
+    {
+        if (c is OnScreenControl control) _controls.Add(control);
+        if (c is not Behaviour b) return;
+        var hooks = HookTable.Of(b.GetType());
+        if (hooks.HasFlag(Hooks.Frame)) _frameList.Add(b);
+        if (hooks.HasFlag(Hooks.PhysicsStep)) _physicsList.Add(b);
+        if (hooks.HasFlag(Hooks.DebugDraw)) _debugList.Add(b);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        Track(c);
+        if (!c.SceneObject.ActiveInHierarchy) return;
+        c.OnActivated();
+        if (c is Behaviour b && c.SceneObject.Created) Create(b);
+    }
+
+    // ---- activation -----------------------------------------------------------------------------
+
+    /// <summary>Recomputes ActiveInHierarchy below <paramref name="obj"/> and runs what follows from it.</summary>
+    internal void RefreshActivation(SceneObject obj)
+    {
+        var scratch = _activationDepth == 0 ? _activationScratch : new List<Component>();
+        _activationDepth++;
+        try
+        {
+            scratch.Clear();
+            var parentActive = obj.Parent?.ActiveInHierarchy ?? true;
+            var start = scratch.Count;
+            Propagate(obj, parentActive, scratch, out var anyActivated);
+            // Engine components first, so behaviours created below can already query them.
+            for (var i = start; i < scratch.Count; i++)
+            {
+                var c = scratch[i];
+                if (c.SceneObject.ActiveInHierarchy) c.OnActivated(); else c.OnDeactivated();
+            }
+            if (anyActivated) CreatePending(obj);
+        }
+        finally
+        {
+            _activationDepth--;
+            scratch.Clear();
+        }
+    }
+
+    private static void Propagate(SceneObject obj, bool parentActive, List<Component> changed, out bool anyActivated)
+    {
+        anyActivated = false;
+        var now = parentActive && obj.ActiveSelf && !obj.IsDestroyed;
+        if (now != obj.ActiveInHierarchy)
+        {
+            obj.SetActiveInHierarchy(now);
+            if (now) anyActivated = true;
+            foreach (var c in obj.Components)
+                if (!c.IsRemoved) changed.Add(c);
+        }
+        else if (!now)
+        {
+            return; // an inactive subtree stays inactive
+        }
+        foreach (var child in obj.Transform.Children)
+        {
+            Propagate(child.SceneObject, now, changed, out var a);
+            anyActivated |= a;
+        }
+    }
+
+    private void CreatePending(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        if (!obj.Created)
+        {
+            obj.Created = true;
+            // Copy: a behaviour's OnCreate may add components.
+            var comps = obj.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is Behaviour b) Create(b);
+        }
+        else
+        {
+            var comps = obj.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is Behaviour b && b.Enabled && !b.StartDone) QueueStart(b);
+        }
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) CreatePending(children[i].SceneObject);
+    }
+
+    private void Create(Behaviour b)
+    {
+        if (b.CreateDone || b.IsRemoved) return;
+        b.CreateDone = true;
+        Engine.HookErrors.Run(b, Hook.Create);
+        if (b.Enabled) QueueStart(b);
+    }
+
+    internal void QueueStart(Behaviour b)
+    {
+        if (b.StartDone || b.QueuedForStart || !b.CreateDone) return;
+        b.QueuedForStart = true;
+        _startQueue.Add(b);
+    }
+
+    // ---- the frame's passes ---------------------------------------------------------------------
+
+    /// <summary>Starts every behaviour that is due, including those created by other starts.</summary>
+    internal void RunStartPass()
+    {
+        for (var round = 0; round < 64 && _startQueue.Count > 0; round++)
+        {
+            (_startQueue, _startRunning) = (_startRunning, _startQueue);
+            for (var i = 0; i < _startRunning.Count; i++)
+            {
+                var b = _startRunning[i];
+                b.QueuedForStart = false;
+                if (b.StartDone || b.IsRemoved || !b.Enabled || !b.SceneObject.ActiveInHierarchy) continue;
+                b.StartDone = true;
+                Engine.HookErrors.Run(b, Hook.Start);
+            }
+            _startRunning.Clear();
+        }
+    }
+
+    internal void RunFrameHooks() => RunList(_frameList, Hook.Frame);
+    internal void RunPhysicsHooks() => RunList(_physicsList, Hook.PhysicsStep);
+
+    private void RunList(List<Behaviour> list, Hook hook)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b.StartDone && b.Enabled && !b.IsRemoved && b.SceneObject.ActiveInHierarchy)
+                Engine.HookErrors.Run(b, hook);
+        }
+    }
+
+    internal void RunDebugDraw(DebugDraw draw)
+    {
+        var count = _debugList.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _debugList[i];
+            if (b.StartDone && !b.IsRemoved && b.SceneObject.ActiveInHierarchy) Engine.HookErrors.RunDebugDraw(b, draw);
+        }
+    }
+
+    // ---- lookups --------------------------------------------------------------------------------
+
+    /// <summary>The first active object with the tag, or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        if (!_byTag.TryGetValue(tag, out var list)) return null;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i].ActiveInHierarchy && !list[i].IsDestroyed) return list[i];
+        return null;
+    }
+
+    /// <summary>Every object with the tag, active or not.</summary>
+    public IReadOnlyList<SceneObject> FindAllWithTag(string tag) =>
+        _byTag.TryGetValue(tag, out var list) ? list : Array.Empty<SceneObject>();
+
+    /// <summary>An object by its path from the scene root, e.g. "Canvas/PausePanel/Resume".</summary>
+    public SceneObject? Find(string path)
+    {
+        var slash = path.IndexOf('/');
+        var first = slash < 0 ? path : path[..slash];
+        foreach (var root in _roots)
+        {
+            if (root.Name != first || root.IsDestroyed) continue;
+            if (slash < 0) return root;
+            var t = root.Transform.Find(path[(slash + 1)..]);
+            if (t is not null) return t.SceneObject;
+        }
+        return null;
+    }
+
+    internal void OnTagChanged(SceneObject obj, string oldTag)
+    {
+        if (_byTag.TryGetValue(oldTag, out var list)) list.Remove(obj);
+        AddTag(obj, obj.Tag);
+    }
+
+    private void AddTag(SceneObject obj, string tag)
+    {
+        if (!_byTag.TryGetValue(tag, out var list)) _byTag[tag] = list = new List<SceneObject>();
+        list.Add(obj);
+    }
+
+    // ---- copies ---------------------------------------------------------------------------------
+
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation)
+    {
+        var copy = ObjectCloner.Clone(original, out _);
+        copy.Name = UniqueRootName(original.Name);
+        copy.Transform.LocalPosition = position;
+        copy.Transform.LocalRotation = rotation;
+        AttachTrees(new[] { copy });
+        return copy;
+    }
+
+    public T Instantiate<T>(T original, Vector3 position, Quaternion rotation) where T : Component
+    {
+        var copy = ObjectCloner.Clone(original.SceneObject, out var map);
+        copy.Name = UniqueRootName(original.SceneObject.Name);
+        copy.Transform.LocalPosition = position;
+        copy.Transform.LocalRotation = rotation;
+        AttachTrees(new[] { copy });
+        return (T)map[original];
+    }
+
+    private int _copyCounter;
+
+    /// <summary>Copies made at run time get a numbered name, so that paths stay unique.</summary>
+    private string UniqueRootName(string baseName)
+    {
+        while (true)
+        {
+            var name = $"{baseName} ({++_copyCounter})";
+            var taken = false;
+            foreach (var r in _roots)
+                if (r.Name == name) { taken = true; break; }
+            if (!taken) return name;
+        }
+    }
+
+    // ---- destruction ----------------------------------------------------------------------------
+
+    /// <summary>Destroys the object and its descendants at the end of this frame.</summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed || obj.Scene != this || _pendingDestroy.Contains(obj)) return;
+        _pendingDestroy.Add(obj);
+    }
+
+    /// <summary>Destroys the object after seconds of the scaled clock.</summary>
+    public void Destroy(SceneObject obj, float seconds) => Calls.ScheduleDestroy(obj, seconds);
+
+    /// <summary>Removes one component at the end of this frame.</summary>
+    public void Remove(Component c)
+    {
+        if (c.IsRemoved || _pendingRemove.Contains(c)) return;
+        _pendingRemove.Add(c);
+    }
+
+    internal void FlushDestroys()
+    {
+        for (var i = 0; i < _pendingRemove.Count; i++)
+        {
+            var c = _pendingRemove[i];
+            if (c.IsRemoved) continue;
+            if (c.SceneObject.ActiveInHierarchy && c.Enabled) c.OnDeactivated();
+            c.IsRemoved = true;
+            c.OnRemoved();
+            c.SceneObject.RemoveComponentNow(c);
+            _structureDirty = true;
+        }
+        _pendingRemove.Clear();
+        for (var i = 0; i < _pendingDestroy.Count; i++) DestroyNow(_pendingDestroy[i]);
+        _pendingDestroy.Clear();
+        if (_structureDirty) Compact();
+    }
+
+    private void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        var parent = obj.Transform.Parent;
+        MarkDestroyed(obj);
+        if (parent is null) _roots.Remove(obj);
+        else obj.Transform.SetParent(null, keepWorld: false);
+    }
+
+    private void MarkDestroyed(SceneObject obj)
+    {
+        var wasActive = obj.ActiveInHierarchy;
+        obj.IsDestroyed = true;
+        obj.SetActiveInHierarchy(false);
+        foreach (var c in obj.Components)
+        {
+            if (c.IsRemoved) continue;
+            if (wasActive) c.OnDeactivated();
+            c.IsRemoved = true;
+            c.OnRemoved();
+        }
+        if (_byTag.TryGetValue(obj.Tag, out var list)) list.Remove(obj);
+        Calls.DropFor(obj);
+        _structureDirty = true;
+        foreach (var child in obj.Transform.Children) MarkDestroyed(child.SceneObject);
+    }
+
+    private static readonly Predicate<Behaviour> IsGone = b => b.IsRemoved;
+    private static readonly Predicate<SceneObject> IsGoneObject = o => o.IsDestroyed;
+    private static readonly Predicate<OnScreenControl> IsGoneControl = c => c.IsRemoved;
+
+    private void Compact()
+    {
+        _frameList.RemoveAll(IsGone);
+        _physicsList.RemoveAll(IsGone);
+        _debugList.RemoveAll(IsGone);
+        _objects.RemoveAll(IsGoneObject);
+        _controls.RemoveAll(IsGoneControl);
+        _structureDirty = false;
+    }
+
+    /// <summary>Ends the scene: every object goes, without further game hooks.</summary>
+    internal void Unload()
+    {
+        foreach (var obj in _objects)
+        {
+            obj.IsDestroyed = true;
+            foreach (var c in obj.Components)
+            {
+                if (c.IsRemoved) continue;
+                c.IsRemoved = true;
+                c.OnRemoved();
+            }
+        }
+        Physics.Dispose();
+        _objects.Clear();
+        _roots.Clear();
+        _byTag.Clear();
+        _frameList.Clear();
+        _physicsList.Clear();
+        _debugList.Clear();
+        _startQueue.Clear();
+        _controls.Clear();
+        Calls.Clear();
+        IsUnloaded = true;
+    }
+}

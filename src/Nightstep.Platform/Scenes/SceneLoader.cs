@@ -1,0 +1,49 @@
+namespace Nightstep.Platform;
+
+/// <summary>Where scenes come from: the content folder, or scenes built in code for tests.</summary>
+public interface ISceneSource
+{
+    /// <summary>Scene names by build index.</summary>
+    IReadOnlyList<string> BuildList { get; }
+
+    /// <summary>Builds the named scene's object trees (not yet attached). Throws <see cref="ContentException"/> on bad data.</summary>
+    IReadOnlyList<SceneObject> Build(string name, Scene scene);
+}
+
+/// <summary>Scene loading by name or build index. A load requested during a frame takes effect at its end.</summary>
+public sealed class SceneLoader
+{
+    private readonly Engine _engine;
+
+    internal SceneLoader(Engine engine) => _engine = engine;
+
+    public string ActiveName => _engine.Scene?.Name ?? "";
+    public int ActiveBuildIndex => _engine.Scene?.BuildIndex ?? -1;
+    public int SceneCount => _engine.Source.BuildList.Count;
+
+    internal (string? Name, int Index)? Pending { get; private set; }
+    public bool IsLoadPending => Pending is not null;
+
+    public void Load(string name) => Pending = (name, -1);
+
+    public void Load(int buildIndex) => Pending = (null, buildIndex);
+
+    internal void ClearPending() => Pending = null;
+
+    public int IndexOf(string name)
+    {
+        var list = _engine.Source.BuildList;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] == name) return i;
+        return -1;
+    }
+}
+
+/// <summary>Bad content: each entry names the place (file, line, object, component, field) and what is wrong.</summary>
+public sealed class ContentException(IReadOnlyList<string> errors)
+    : Exception(string.Join(Environment.NewLine, errors))
+{
+    public IReadOnlyList<string> Errors { get; } = errors;
+
+    public ContentException(string error) : this(new[] { error }) { }
+}

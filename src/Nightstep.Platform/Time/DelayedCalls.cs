@@ -1,0 +1,64 @@
+namespace Nightstep.Platform;
+
+/// <summary>
+/// Operations scheduled by name on the scaled clock, and destroys after seconds. Calls are run in due
+/// order (ties in scheduling order); a call scheduled while the due ones run waits for the next frame.
+/// </summary>
+public sealed class DelayedCalls
+{
+    private readonly Scene _scene;
+    private readonly PriorityQueue<Entry, (double, long)> _queue = new();
+    private long _seq;
+
+    private readonly record struct Entry(Behaviour? Target, Action<Behaviour>? Op, SceneObject? DestroyTarget, long Seq);
+
+    internal DelayedCalls(Scene scene) => _scene = scene;
+
+    public int Pending => _queue.Count;
+
+    internal void Schedule(Behaviour target, string operation, float seconds)
+    {
+        var op = OperationTable.Require(target.GetType(), operation, publicOnly: false);
+        var seq = ++_seq;
+        _queue.Enqueue(new Entry(target, op, null, seq), (_scene.Engine.Clock.Time + Math.Max(0, seconds), seq));
+    }
+
+    internal void ScheduleDestroy(SceneObject obj, float seconds)
+    {
+        var seq = ++_seq;
+        _queue.Enqueue(new Entry(null, null, obj, seq), (_scene.Engine.Clock.Time + Math.Max(0, seconds), seq));
+    }
+
+    /// <summary>True if a call of <paramref name="operation"/> on <paramref name="target"/> is waiting.</summary>
+    public bool IsPending(Behaviour target, string operation)
+    {
+        var op = OperationTable.Find(target.GetType(), operation, publicOnly: false);
+        foreach (var (e, _) in _queue.UnorderedItems)
+            if (e.Target == target && e.Op == op) return true;
+        return false;
+    }
+
+    internal void RunDue()
+    {
+        var now = _scene.Engine.Clock.Time + 1e-9;
+        var lastSeq = _seq;
+        while (_queue.TryPeek(out var e, out var key) && key.Item1 <= now && e.Seq <= lastSeq)
+        {
+            _queue.Dequeue();
+            if (e.DestroyTarget is { } obj)
+            {
+                if (!obj.IsDestroyed) _scene.Destroy(obj);
+                continue;
+            }
+            var b = e.Target!;
+            if (b.IsRemoved || b.SceneObject.IsDestroyed) continue;
+            _scene.Engine.HookErrors.RunOperation(b, Hook.DelayedCall, e.Op!);
+            if (_scene.IsUnloaded) return;
+        }
+    }
+
+    /// <summary>Dropping happens lazily: destroyed targets are skipped when their time comes.</summary>
+    internal void DropFor(SceneObject obj) { }
+
+    internal void Clear() => _queue.Clear();
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace Nightstep.Platform;
+
+/// <summary>
+/// A screen-space element of the interface. Its rectangle is placed inside its parent widget's rectangle
+/// (or the screen): <see cref="anchor"/> is a point of the parent (0,0 top-left, 1,1 bottom-right),
+/// <see cref="pivot"/> the point of this widget that sits there, <see cref="position"/> an offset in
+/// virtual pixels (1280×720), and <see cref="size"/> its size. Hidden widgets neither draw nor take clicks.
+/// </summary>
+public abstract class Widget : Component
+{
+    public Vector2 anchor = new(0.5f, 0.5f);
+    public Vector2 pivot = new(0.5f, 0.5f);
+    public Vector2 position;
+    public Vector2 size = new(100, 40);
+    public Color color = Color.White;
+    /// <summary>Draw order among siblings; higher draws later (on top).</summary>
+    public int order;
+}
+
+/// <summary>A rectangle that groups widgets and can have a background.</summary>
+public sealed class Panel : Widget { }
+
+public sealed class Label : Widget
+{
+    public string text = "";
+    public float fontSize = 24;
+    /// <summary>"left", "center" or "right".</summary>
+    public string align = "center";
+}
+
+public sealed class Image : Widget
+{
+    /// <summary>Sprite name from the art set; empty draws a plain rectangle of <see cref="Widget.color"/>.</summary>
+    public string sprite = "";
+}
+
+/// <summary>An image drawn only up to <see cref="fillAmount"/> (0 to 1).</summary>
+public sealed class FillImage : Widget
+{
+    public string sprite = "";
+    private float _fillAmount = 1f;
+    /// <summary>"radial", "horizontal" or "vertical".</summary>
+    public string fillMethod = "radial";
+
+    public float fillAmount
+    {
+        get => _fillAmount;
+        set => _fillAmount = Math.Clamp(value, 0f, 1f);
+    }
+}
+
+/// <summary>A button whose click calls a public operation, by name, on a target behaviour.</summary>
+public sealed class Button : Widget
+{
+    public Behaviour? target;
+    public string operation = "";
+    public string text = "";
+    /// <summary>Optional device button that clicks it too, e.g. "Pause" for Esc and Start.</summary>
+    public string key = "";
+    public bool interactable = true;
+
+    /// <summary>Runs the operation if the button is shown and usable; true if it ran.</summary>
+    public bool Click()
+    {
+        if (!IsLive || !interactable || target is null || target.IsRemoved) return false;
+        var op = OperationTable.Require(target.GetType(), operation, publicOnly: true);
+        Scene!.Engine.HookErrors.RunOperation(target, Hook.Click, op);
+        return true;
+    }
+}
