@@ -10,6 +10,8 @@ public sealed class EngineOptions
     public bool OpenLinks { get; init; }
     /// <summary>Shared across scenes; pass one in to keep it across engines in a test.</summary>
     public LayerCollisions? LayerCollisions { get; init; }
+    /// <summary>The content folder for assets such as animation controllers; null when everything is code.</summary>
+    public string? ContentRoot { get; init; }
 }
 
 /// <summary>
@@ -29,7 +31,10 @@ public sealed class Engine : IDisposable
         LayerCollisions = options.LayerCollisions ?? new LayerCollisions();
         HookErrors = new HookErrors(Log);
         Scenes = new SceneLoader(this);
+        Assets = new AssetCache(options.ContentRoot);
     }
+
+    public AssetCache Assets { get; }
 
     public ISceneSource Source { get; }
     public Scene? Scene { get; private set; }

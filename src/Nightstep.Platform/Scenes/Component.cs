@@ -58,5 +58,9 @@ public abstract class Component
     /// <summary>Called on the copy after a clone, to drop runtime state the template should not share.</summary>
     protected internal virtual void OnCloned() { }
 
+    /// <summary>Checks authored values once the scene is bound (e.g. that an animation event names a real
+    /// operation). Each message becomes a content error at this component's place.</summary>
+    public virtual void Validate(List<string> errors) { }
+
     public override string ToString() => $"{SceneObject?.Path}:{GetType().Name}";
 }

@@ -1,0 +1,28 @@
+namespace Nightstep.Platform;
+
+/// <summary>
+/// Level geometry as a compact character grid. The object's position is the grid's top-left corner;
+/// row 0 is the top row, each character one square of <see cref="tileSize"/> world units. Characters in
+/// <see cref="solid"/> are terrain: physics merges them into a few large static shapes on the object's
+/// layer and tag, and the renderer draws them as tiles. Anything else is empty space.
+/// </summary>
+public sealed class TileGrid : Component
+{
+    public List<string> rows = new();
+    public float tileSize = 1f;
+    public string solid = "#";
+    /// <summary>Art style of the tiles, e.g. "rock" or "wood".</summary>
+    public string style = "rock";
+
+    public int Width => rows.Count == 0 ? 0 : rows.Max(r => r.Length);
+    public int Height => rows.Count;
+
+    public bool IsSolid(int col, int row) =>
+        row >= 0 && row < rows.Count && col >= 0 && col < rows[row].Length && solid.Contains(rows[row][col]);
+
+    public override void Validate(List<string> errors)
+    {
+        if (tileSize <= 0) errors.Add("tileSize must be above 0");
+        if (solid.Length == 0) errors.Add("solid must name at least one character");
+    }
+}
