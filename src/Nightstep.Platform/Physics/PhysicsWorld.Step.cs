@@ -1,0 +1,156 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Nightstep.Platform;
+
+public sealed partial class PhysicsWorld
+{
+    private int _layerVersion;
+
+    /// <summary>One fixed step: push moved transforms into bodies, step, pull bodies back, deliver contacts.</summary>
+    internal void Step(float dt)
+    {
+        if (_disposed) return;
+        Sync();
+        FollowLayerSwitch();
+        PushBodies();
+        PushStatics();
+        _world.Step(dt);
+        PullBodies();
+        FindContacts();
+        DeliverContacts();
+    }
+
+    /// <summary>The global layer switch changed: give every solid shape its new mask and re-test all contacts.</summary>
+    private void FollowLayerSwitch()
+    {
+        var version = Layers.Version;
+        if (version == _layerVersion) return;
+        _layerVersion = version;
+        foreach (var rb in _bodies)
+            foreach (var c in rb.Colliders) { Refilter(c); MarkDirty(c); }
+        foreach (var c in _statics) { Refilter(c); MarkDirty(c); }
+    }
+
+    private void PushBodies()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            ApplySettings(rb, body);
+            var t = rb.Transform;
+            if (t.Version != rb.WrittenVersion)
+            {
+                // Code moved the object or a parent of it (a rider on a platform): follow it.
+                var (pos, angle) = PoseOf(t);
+                body.SetTransform(ToAether(pos), angle);
+                body.Awake = true;
+                rb.WrittenVersion = t.Version;
+                rb.WrittenAngle = angle;
+                foreach (var c in rb.Colliders) FollowPlacement(c, pos, angle);
+            }
+            else
+            {
+                // A child collider may have moved on its own (animated hit boxes).
+                foreach (var c in rb.Colliders)
+                    if (c.Transform.Version != c.SeenVersion)
+                        FollowPlacement(c, FromAether(body.Position), body.Rotation);
+            }
+            ApplyForces(rb, body);
+        }
+    }
+
+    private void ApplySettings(RigidBody rb, Body body)
+    {
+        var type = rb.isKinematic ? BodyType.Kinematic : BodyType.Dynamic;
+        if (body.BodyType != type)
+        {
+            body.BodyType = type;
+            ResetMass(rb);
+        }
+        if (body.FixedRotation != rb.freezeRotation) body.FixedRotation = rb.freezeRotation;
+        // Aether still turns a fixed-rotation body by a set angular velocity.
+        if (rb.freezeRotation && body.AngularVelocity != 0) body.AngularVelocity = 0;
+        if (type == BodyType.Dynamic && rb.mass > 0 && body.Mass != rb.mass) body.Mass = rb.mass;
+        if (body.LinearDamping != rb.linearDamping) body.LinearDamping = rb.linearDamping;
+        if (body.IsBullet != rb.bullet) body.IsBullet = rb.bullet;
+        if (rb.AppliedMaterial != rb.material) ApplyMaterial(rb);
+    }
+
+    private static void ApplyForces(RigidBody rb, Body body)
+    {
+        if (body.BodyType != BodyType.Dynamic)
+        {
+            rb.PendingForce = Vector2.Zero;
+            return;
+        }
+        if (rb.PendingForce != Vector2.Zero)
+        {
+            body.ApplyForce(ToAether(rb.PendingForce));
+            rb.PendingForce = Vector2.Zero;
+        }
+        // Aether has no gravity scale: a scaled body ignores world gravity and gets its own share as a
+        // force. Only while awake, so a resting body can still fall asleep as it would under gravity.
+        var scaled = rb.gravityScale != 1f;
+        if (body.IgnoreGravity != scaled) body.IgnoreGravity = scaled;
+        if (scaled && rb.gravityScale != 0 && body.Awake)
+            body.ApplyForce(ToAether(Gravity * (body.Mass * rb.gravityScale)));
+    }
+
+    /// <summary>Rebuilds the collider's shapes if its place on the body changed (a mirror, a scale, a child's move).</summary>
+    private void FollowPlacement(Collider c, Vector2 bodyPos, float bodyAngle)
+    {
+        var placement = Pose2D.Relative(Pose2D.World(c.Transform), bodyPos, bodyAngle);
+        c.SeenVersion = c.Transform.Version;
+        if (!Pose2D.Near(placement, c.Placement)) BuildFixtures(c, bodyPos, bodyAngle);
+        MarkDirty(c);
+    }
+
+    /// <summary>Static colliders moved by code (a trap or platform without a rigid body) teleport.</summary>
+    private void PushStatics()
+    {
+        for (var i = 0; i < _statics.Count; i++)
+        {
+            var c = _statics[i];
+            var t = c.Transform;
+            if (t.Version == c.SeenVersion) continue;
+            var (pos, angle) = PoseOf(t);
+            var body = c.Body!;
+            body.SetTransform(ToAether(pos), angle);
+            FollowPlacement(c, pos, angle);
+            // Bodies resting on it would sleep through the move.
+            for (var e = body.ContactList; e is not null; e = e.Next) e.Other.Awake = true;
+        }
+    }
+
+    /// <summary>After the step, transforms follow the bodies that moved.</summary>
+    private void PullBodies()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            if (!body.Awake) continue;
+            var t = rb.Transform;
+            var p = body.Position;
+            var old = t.Position;
+            if (old.X != p.X || old.Y != p.Y) t.Position = new Vector3(p.X, p.Y, old.Z);
+            if (!body.FixedRotation && body.Rotation != rb.WrittenAngle)
+            {
+                // A mirrored object turns the other way in its own angles.
+                var sign = Pose2D.IsMirrored(Pose2D.World(t)) ? -1f : 1f;
+                var e = t.LocalEuler;
+                t.LocalEuler = new Vector3(e.X, e.Y, e.Z + sign * (body.Rotation - rb.WrittenAngle) * (180f / MathF.PI));
+                rb.WrittenAngle = body.Rotation;
+            }
+            rb.WrittenVersion = t.Version;
+            foreach (var c in rb.Colliders)
+            {
+                c.SeenVersion = c.Transform.Version;
+                MarkDirty(c);
+            }
+        }
+    }
+}
