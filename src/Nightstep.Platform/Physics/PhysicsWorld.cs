@@ -282,6 +282,7 @@ public sealed partial class PhysicsWorld
         rb.AppliedMaterial = rb.material;
         foreach (var c in rb.Colliders) ApplyFriction(c);
         for (var e = body.ContactList; e is not null; e = e.Next) e.Contact.ResetFriction();
+        body.Awake = true; // a body asleep on a slope must feel its friction go
     }
 
     private static void ResetMass(RigidBody rb)
