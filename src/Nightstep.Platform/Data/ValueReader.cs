@@ -28,7 +28,7 @@ internal static class ValueReader
         if (t == typeof(float) || t == typeof(double))
         {
             if (!n.IsNumber) return Fail("expected a number", n, out error);
-            value = t == typeof(float) ? (float)n.Number : n.Number;
+            value = t == typeof(float) ? (object)(float)n.Number : n.Number;
             return true;
         }
         if (t == typeof(int))
