@@ -42,7 +42,7 @@ public class SceneDataTests
         ] }
         """;
 
-    private static TempContent Content() => new(
+    internal static TempContent Content() => new(
         ("build.json", Build),
         ("scenes/menu.json", """{ "objects": [] }"""),
         ("scenes/level-1.json", Level),
