@@ -23,7 +23,7 @@ internal sealed class FileBuilder
         _content = content;
         _file = file;
         _prefab = prefab;
-        var scope = prefab is null ? "the scene" : $"prefab \"{prefab.Name}\"";
+        var scope = prefab is null ? "the scene" : $"prefab \"{prefab.Name}\" (paths in a prefab start below its root; \".\" is the root)";
         _binder = new FieldBinder(content, Errors, FindObject, scope);
     }
 
