@@ -5,7 +5,7 @@ namespace Nightstep.Platform;
 /// instances with overrides. References are resolved after every object of the file exists; then each
 /// component built or overridden here is validated.
 /// </summary>
-internal sealed class FileBuilder
+internal sealed partial class FileBuilder
 {
     private static readonly string[] ObjectKeys = { "name", "tag", "layer", "active", "position", "euler", "scale", "components", "children", "prefab", "overrides" };
 
@@ -23,7 +23,7 @@ internal sealed class FileBuilder
         _content = content;
         _file = file;
         _prefab = prefab;
-        var scope = prefab is null ? "the scene" : $"prefab \"{prefab.Name}\"";
+        var scope = prefab is null ? "the scene" : $"prefab \"{prefab.Name}\" (paths in a prefab start below its root; \".\" is the root)";
         _binder = new FieldBinder(content, Errors, FindObject, scope);
     }
 
@@ -259,48 +259,6 @@ internal sealed class FileBuilder
             _binder.Bind(m.Value, member.Type, v => member.Set(component, v), fieldPlace.At(m.Value.Line));
         }
         _toCheck.Add((component, place, fields));
-    }
-
-    private void ApplyOverrides(SceneObject root, string rootPath, JsonNode overrides)
-    {
-        if (overrides.Kind != JsonKind.Object)
-        {
-            Errors.Add(new ContentPlace(_file, overrides.Line, rootPath), $"\"overrides\" maps object paths to values, got {overrides.Describe()}");
-            return;
-        }
-        foreach (var entry in overrides.Members)
-        {
-            var rel = entry.Name.StartsWith("./", StringComparison.Ordinal) ? entry.Name[2..] : entry.Name;
-            var target = rel == "." ? root : rel.Length == 0 ? null : root.Transform.Find(rel)?.SceneObject;
-            var place = new ContentPlace(_file, entry.Line, rel == "." ? rootPath : rootPath + "/" + rel);
-            if (target is null)
-            {
-                Errors.Add(place with { Object = rootPath }, $"overrides: the prefab instance has no object \"{entry.Name}\"");
-                continue;
-            }
-            if (entry.Value.Kind != JsonKind.Object)
-            {
-                Errors.Add(place, $"an override is an object of properties and components, got {entry.Value.Describe()}");
-                continue;
-            }
-            foreach (var m in entry.Value.Members)
-            {
-                if (ApplyProperty(target, m, place)) continue;
-                if (m.Value.Kind != JsonKind.Object)
-                {
-                    Errors.Add(place.At(m.Line), $"overrides: \"{m.Name}\" is neither tag, layer, active, position, euler, scale nor a component type");
-                    continue;
-                }
-                var componentPlace = place with { Line = m.Line, Component = m.Name };
-                var component = target.Components.FirstOrDefault(c => c.GetType().Name == m.Name);
-                if (component is null)
-                {
-                    Errors.Add(componentPlace, "overrides: the object has no component of this type");
-                    continue;
-                }
-                BindFields(component, m.Value, componentPlace);
-            }
-        }
     }
 
     // ---- references and checks ------------------------------------------------------------------

@@ -45,6 +45,8 @@ public sealed class JsonNode
         JsonKind.Number => Number.ToString(CultureInfo.InvariantCulture),
         JsonKind.Bool => Bool ? "true" : "false",
         JsonKind.Null => "null",
+        JsonKind.Array when Items.Count <= 4 && Items.All(i => i.Kind is not (JsonKind.Array or JsonKind.Object)) =>
+            "[" + string.Join(", ", Items.Select(i => i.Describe())) + "]",
         JsonKind.Array => "a list",
         _ => "an object",
     };

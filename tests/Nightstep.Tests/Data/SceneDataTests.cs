@@ -42,7 +42,7 @@ public class SceneDataTests
         ] }
         """;
 
-    private static TempContent Content() => new(
+    internal static TempContent Content() => new(
         ("build.json", Build),
         ("scenes/menu.json", """{ "objects": [] }"""),
         ("scenes/level-1.json", Level),
@@ -135,6 +135,33 @@ public class SceneDataTests
         var copy = scene.Instantiate(other.star!, Vector3.Zero, Quaternion.Identity);
         Assert.Equal(3, copy.damage);
         Assert.Same(scene, copy.Scene);
+    }
+
+    [Fact]
+    public void A_prefab_inside_a_prefab_resolves_its_overrides_against_the_outer_prefab_and_each_copy_gets_its_own()
+    {
+        using var dir = Content();
+        dir.Write("prefabs/squad.json", """
+            { "root": { "name": "Squad", "children": [
+                { "name": "Lead", "prefab": "player", "overrides": {
+                    ".": { "DataHero": { "gameoverPanel": "Flag", "star": null } } } },
+                { "name": "Flag" } ] } }
+            """);
+        dir.Write("scenes/squads.json", """
+            { "objects": [ { "name": "North", "prefab": "squad" },
+                           { "name": "South", "prefab": "squad", "position": [10, 0] } ] }
+            """);
+        using var engine = Start(new ContentSet(dir.Root, typeof(SceneDataTests).Assembly), "squads");
+        var scene = engine.Scene!;
+        foreach (var squad in new[] { "North", "South" })
+        {
+            var lead = scene.Find(squad + "/Lead")!.GetComponent<DataHero>()!;
+            Assert.Same(scene.Find(squad + "/Flag"), lead.gameoverPanel);
+            Assert.Same(scene.Find(squad + "/Lead"), lead.self);
+            Assert.Same(scene.Find(squad + "/Lead/Player1/launch")!.Transform, lead.launch);
+            Assert.Null(lead.star);
+            Assert.NotNull(lead.shuriken); // not overridden: still the star prefab
+        }
     }
 
     [Fact]
