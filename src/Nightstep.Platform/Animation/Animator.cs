@@ -112,9 +112,9 @@ public sealed class Animator : Component
         return assets.Get(AnimatorController.ContentPath(controller), AnimatorController.LoadFile);
     }
 
-    /// <summary>Where <see cref="Validate"/> reads controller files while an object is not in a running scene
-    /// yet (scene files are checked before they are attached). The content loader sets it.</summary>
-    public static string? CheckContentRoot { get; set; }
+    /// <summary>Where <see cref="Validate"/> reads controller files while the object is not in a running scene
+    /// yet: scene files are checked before they are attached, so the content loader sets this first.</summary>
+    internal string? ContentRootForCheck;
 
     private static readonly Dictionary<string, AnimatorController> CheckCache = new();
 
@@ -137,11 +137,12 @@ public sealed class Animator : Component
     private AnimatorController? FindForCheck()
     {
         if (Scene?.Engine is { } engine) return Load(engine.Assets);
-        if (CheckContentRoot is not { } root) return null;
+        if (ContentRootForCheck is not { } root) return null;
         if (controller.Length == 0) throw new ContentException("Animator.controller is empty; name a file under content/animations/");
         var full = Path.Combine(root, AnimatorController.ContentPath(controller));
         lock (CheckCache)
         {
+            // Many objects share a controller; read each file once per run.
             if (CheckCache.TryGetValue(full, out var cached)) return cached;
             if (!File.Exists(full)) throw new ContentException($"{AnimatorController.ContentPath(controller)}: file not found");
             return CheckCache[full] = AnimatorController.LoadFile(full);
@@ -265,11 +266,9 @@ public sealed class Animator : Component
         double length = clip.Length;
         if (!state.Loop)
         {
-            // A held last frame passes no more events.
-            var from = Math.Min(before, length);
-            var to = Math.Min(after, length);
+            // Event times lie within the clip, so a held last frame passes none of them again.
             for (var i = 0; i < events.Length && IsLive; i++)
-                if (events[i].Time > from && events[i].Time <= to) Fire(events[i]);
+                if (events[i].Time > before && events[i].Time <= after) Fire(events[i]);
             return;
         }
         for (var pass = Math.Floor(before / length); pass * length <= after; pass++)
