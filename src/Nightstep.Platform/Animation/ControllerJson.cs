@@ -28,7 +28,7 @@ internal static class ControllerJson
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json, Options); }
-        catch (JsonException e) { throw new ContentException($"{source}: {e.Message}"); }
+        catch (JsonException e) { throw new ContentException($"{source}: line {e.LineNumber + 1}: {WithoutPosition(e.Message)}"); }
         using (doc)
         {
             var reader = new Reader(source);
@@ -36,6 +36,13 @@ internal static class ControllerJson
             if (reader.Errors.Count > 0 || controller is null) throw new ContentException(reader.Errors);
             return controller;
         }
+    }
+
+    /// <summary>The parser's message without its zero-based position, which the caller gives one-based.</summary>
+    private static string WithoutPosition(string message)
+    {
+        var at = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return at < 0 ? message : message[..at];
     }
 
     private sealed class Reader(string source)
