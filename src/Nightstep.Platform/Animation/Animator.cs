@@ -34,6 +34,8 @@ public sealed class Animator : Component
     private double _time;
     private bool _entered;
     internal bool Registered;
+    /// <summary>Set once a failure of this animator was logged, so repeats stay quiet.</summary>
+    internal bool Faulted;
 
     /// <summary>The current state of layer 0.</summary>
     public string CurrentStateName => Loaded.States[_state].Name;
@@ -181,6 +183,7 @@ public sealed class Animator : Component
         _time = 0;
         _entered = false;
         Registered = false;
+        Faulted = false;
     }
 
     /// <summary>Binds the tracks (after every behaviour of the object was created) and logs what does not resolve.</summary>

@@ -51,3 +51,9 @@ public sealed class AnimatorScene : IDisposable
 
     public void Dispose() => Game.Dispose();
 }
+
+/// <summary>A component that fails when it is switched, to show one animator's fault stays its own.</summary>
+public sealed class Touchy : Component
+{
+    protected internal override void OnEnabledChanged() => throw new InvalidOperationException("do not touch");
+}

@@ -129,6 +129,29 @@ public class ClipKeyTests
         Assert.True(rig.Scene.Animator.NormalizedTime > time);
     }
 
+    [Fact]
+    public void A_component_that_fails_when_keyed_is_logged_once_and_other_animators_play_on()
+    {
+        const string json = """
+        {
+          "states": { "a": { "clip": "c" } },
+          "clips": { "c": { "length": 0.2, "enabled": { ".:Touchy": [[0, false], [0.1, true]] }, "events": [[0.15, "land"]] } }
+        }
+        """;
+        EventLog? otherEvents = null;
+        using var s = new AnimatorScene(json, hero =>
+        {
+            hero.AddComponent<Touchy>();
+            var second = new SceneObject("second");
+            otherEvents = second.AddComponent<EventLog>();
+            second.AddComponent<Animator>().controller = "test";
+            second.Transform.SetParent(hero.Transform, keepWorld: false);
+        });
+        s.Step(60);
+        Assert.Single(s.Game.Log.Lines, l => l.StartsWith("animator error: hero: InvalidOperationException: do not touch"));
+        Assert.Equal(5, otherEvents!.Count("land")); // the other animator plays on: 0.15, 0.35 … 0.95 s
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }
