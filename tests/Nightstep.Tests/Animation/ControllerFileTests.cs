@@ -110,7 +110,7 @@ public class ControllerFileTests
         var errors = new List<string>();
         s.Animator.Validate(errors);
         Assert.Equal(3, errors.Count);
-        Assert.Contains(errors, e => e.Contains("event \"fire\"") && e.Contains("behaviours: EventLog"));
+        Assert.Contains(errors, e => e.Contains("event \"fire\"") && e.Contains("behaviours: EventRecorder"));
         Assert.Contains(errors, e => e.Contains("sprite \"Body\"") && e.Contains("no child \"Body\""));
         Assert.Contains(errors, e => e.Contains("enabled \".:BoxCollider\"") && e.Contains("hero has no BoxCollider"));
 
@@ -123,8 +123,8 @@ public class ControllerFileTests
     [Fact]
     public void A_controller_that_resolves_on_its_object_has_no_errors()
     {
-        using var s = new AnimatorScene(Fires.Replace("\"fire\"", "\"land\"").Replace("\"Body\"", "\".\"").Replace("BoxCollider", "Marker"),
-            hero => { hero.AddComponent<SpriteRenderer>(); hero.AddComponent<Marker>(); });
+        using var s = new AnimatorScene(Fires.Replace("\"fire\"", "\"land\"").Replace("\"Body\"", "\".\"").Replace("BoxCollider", "KeyedMarker"),
+            hero => { hero.AddComponent<SpriteRenderer>(); hero.AddComponent<KeyedMarker>(); });
         var errors = new List<string>();
         s.Animator.Validate(errors);
         Assert.Empty(errors);
@@ -137,17 +137,17 @@ public class ControllerFileTests
     {
         using var content = new TempContent(
             ("build.json", """{ "scenes": ["level"] }"""),
-            ("scenes/level.json", """{ "objects": [ { "name": "hero", "components": [ { "type": "EventLog" }, { "type": "Animator", "controller": "hero" } ] } ] }"""),
+            ("scenes/level.json", """{ "objects": [ { "name": "hero", "components": [ { "type": "EventRecorder" }, { "type": "Animator", "controller": "hero" } ] } ] }"""),
             ("animations/hero.controller.json", """{ "states": { "a": { "clip": "c" } }, "clips": { "c": { "length": 1, "events": [[0.5, "shoot"], [0.6, "fire"]] } } }"""),
             ("animations/broken.controller.json", """{ "states": { "a": { "clip": "gone" } } }"""));
-        var set = new ContentSet(content.Root, typeof(EventLog).Assembly);
+        var set = new ContentSet(content.Root, typeof(EventRecorder).Assembly);
         var e = Assert.Throws<ContentException>(() => set.BuildScene("level"));
         var error = Assert.Single(e.Errors);
         Assert.Contains("scenes/level.json", error);
         Assert.Contains("event \"fire\"", error);
 
         // The content check also reads controllers that no scene uses.
-        var all = ContentCheck.Run(content.Root, typeof(EventLog).Assembly);
+        var all = ContentCheck.Run(content.Root, typeof(EventRecorder).Assembly);
         Assert.Contains(all, x => x.Contains("event \"fire\""));
         Assert.Contains(all, x => x.Contains("animations/broken.controller.json: states.a.clip: there is no clip \"gone\""));
     }
@@ -202,7 +202,7 @@ public class ControllerFileTests
         var copy = s.Game.Scene.Instantiate(s.Animator, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
         Assert.Equal("idle", copy.CurrentStateName);
         Assert.False(copy.GetBool("Walk"));
-        var copyEvents = copy.SceneObject.GetComponent<EventLog>()!;
+        var copyEvents = copy.SceneObject.GetComponent<EventRecorder>()!;
         copyEvents.calls.Clear();
         var originalEvents = s.Events.calls.Count;
         s.Step(20);

@@ -161,7 +161,7 @@ public class EventTests
     {
         using var s = new AnimatorScene(Walk);
         s.Step(20);
-        var late = s.Animator.SceneObject.AddComponent<EventLog>();
+        var late = s.Animator.SceneObject.AddComponent<EventRecorder>();
         s.Step(20); // passes 0.5 s
         Assert.Equal(["shoot"], late.calls.Select(c => c.Name));
         Assert.Equal(1, s.Events.Count("shoot"));
