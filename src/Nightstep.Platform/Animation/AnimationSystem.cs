@@ -18,9 +18,19 @@ internal static class AnimationSystem
         var count = list.Count;
         for (var i = 0; i < count && i < list.Count; i++)
         {
-            list[i].Advance(dt);
+            var animator = list[i];
+            // Events run their own guard; this one catches what a keyed component does when switched.
+            try { animator.Advance(dt); }
+            catch (Exception e) { Report(scene, animator, e); }
             if (scene.IsUnloaded) return;
         }
+    }
+
+    private static void Report(Scene scene, Animator animator, Exception e)
+    {
+        if (animator.Faulted) return;
+        animator.Faulted = true;
+        scene.Engine.Log.Write($"animator error: {animator.SceneObject.Path}: {e.GetType().Name}: {e.Message}");
     }
 
     internal static void Register(Animator animator)

@@ -25,11 +25,17 @@ public sealed class Animator : Component
     private string? _loadError;
     private bool[] _values = [];
     private object?[][] _targets = [];
+    /// <summary>Per clip and event: the behaviours that have its operation, resolved once (a lookup per call allocates).</summary>
+    private (Behaviour Target, Action<Behaviour> Op)[][][] _receivers = [];
+    /// <summary>The object's component count when the receivers were found; a change finds them again.</summary>
+    private int _receiversFor = -1;
     private int _state;
     /// <summary>Seconds of the current state's clip since it was entered, speed applied, loops counted.</summary>
     private double _time;
     private bool _entered;
     internal bool Registered;
+    /// <summary>Set once a failure of this animator was logged, so repeats stay quiet.</summary>
+    internal bool Faulted;
 
     /// <summary>The current state of layer 0.</summary>
     public string CurrentStateName => Loaded.States[_state].Name;
@@ -112,9 +118,9 @@ public sealed class Animator : Component
         return assets.Get(AnimatorController.ContentPath(controller), AnimatorController.LoadFile);
     }
 
-    /// <summary>Where <see cref="Validate"/> reads controller files while an object is not in a running scene
-    /// yet (scene files are checked before they are attached). The content loader sets it.</summary>
-    public static string? CheckContentRoot { get; set; }
+    /// <summary>Where <see cref="Validate"/> reads controller files while the object is not in a running scene
+    /// yet: scene files are checked before they are attached, so the content loader sets this first.</summary>
+    internal string? ContentRootForCheck;
 
     private static readonly Dictionary<string, AnimatorController> CheckCache = new();
 
@@ -137,11 +143,12 @@ public sealed class Animator : Component
     private AnimatorController? FindForCheck()
     {
         if (Scene?.Engine is { } engine) return Load(engine.Assets);
-        if (CheckContentRoot is not { } root) return null;
+        if (ContentRootForCheck is not { } root) return null;
         if (controller.Length == 0) throw new ContentException("Animator.controller is empty; name a file under content/animations/");
         var full = Path.Combine(root, AnimatorController.ContentPath(controller));
         lock (CheckCache)
         {
+            // Many objects share a controller; read each file once per run.
             if (CheckCache.TryGetValue(full, out var cached)) return cached;
             if (!File.Exists(full)) throw new ContentException($"{AnimatorController.ContentPath(controller)}: file not found");
             return CheckCache[full] = AnimatorController.LoadFile(full);
@@ -170,10 +177,13 @@ public sealed class Animator : Component
         _loadError = null;
         _values = [];
         _targets = [];
+        _receivers = [];
+        _receiversFor = -1;
         _state = 0;
         _time = 0;
         _entered = false;
         Registered = false;
+        Faulted = false;
     }
 
     /// <summary>Binds the tracks (after every behaviour of the object was created) and logs what does not resolve.</summary>
@@ -254,7 +264,7 @@ public sealed class Animator : Component
         if (_controller!.States[stateIndex].Clip is not { } clip) return;
         Apply(clip, 0);
         var events = clip.EventArray;
-        for (var i = 0; i < events.Length && events[i].Time <= 0 && IsLive; i++) Fire(events[i]);
+        for (var i = 0; i < events.Length && events[i].Time <= 0 && IsLive; i++) Fire(clip, i);
     }
 
     /// <summary>Fires each event whose time lies in (before, after], counting every pass of a looping clip.</summary>
@@ -265,11 +275,9 @@ public sealed class Animator : Component
         double length = clip.Length;
         if (!state.Loop)
         {
-            // A held last frame passes no more events.
-            var from = Math.Min(before, length);
-            var to = Math.Min(after, length);
+            // Event times lie within the clip, so a held last frame passes none of them again.
             for (var i = 0; i < events.Length && IsLive; i++)
-                if (events[i].Time > from && events[i].Time <= to) Fire(events[i]);
+                if (events[i].Time > before && events[i].Time <= after) Fire(clip, i);
             return;
         }
         for (var pass = Math.Floor(before / length); pass * length <= after; pass++)
@@ -278,7 +286,7 @@ public sealed class Animator : Component
             for (var i = 0; i < events.Length; i++)
             {
                 var at = start + events[i].Time;
-                if (at > before && at <= after) Fire(events[i]);
+                if (at > before && at <= after) Fire(clip, i);
                 if (!IsLive) return;
             }
         }
@@ -286,16 +294,34 @@ public sealed class Animator : Component
 
     /// <summary>Calls the event's operation on every behaviour of this object that has it, disabled ones too
     /// (a dying enemy is disabled when its death animation calls for its removal).</summary>
-    private void Fire(AnimationEvent e)
+    private void Fire(AnimationClip clip, int eventIndex)
     {
+        if (SceneObject.Components.Count != _receiversFor) FindReceivers();
         var errors = Scene!.Engine.HookErrors;
-        var comps = SceneObject.Components;
-        for (var i = 0; i < comps.Count; i++)
+        var receivers = _receivers[clip.Index][eventIndex];
+        for (var i = 0; i < receivers.Length; i++)
+            if (!receivers[i].Target.IsRemoved) errors.RunOperation(receivers[i].Target, Hook.AnimationEvent, receivers[i].Op);
+    }
+
+    private void FindReceivers()
+    {
+        var clips = _controller!.Clips;
+        var behaviours = new List<Behaviour>();
+        SceneObject.GetComponents(behaviours);
+        _receivers = new (Behaviour, Action<Behaviour>)[clips.Length][][];
+        for (var c = 0; c < clips.Length; c++)
         {
-            if (comps[i] is not Behaviour b || b.IsRemoved) continue;
-            var op = OperationTable.Find(b.GetType(), e.Operation, publicOnly: false);
-            if (op is not null) errors.RunOperation(b, Hook.AnimationEvent, op);
+            var events = clips[c].EventArray;
+            _receivers[c] = new (Behaviour, Action<Behaviour>)[events.Length][];
+            for (var e = 0; e < events.Length; e++)
+            {
+                var found = new List<(Behaviour, Action<Behaviour>)>();
+                foreach (var b in behaviours)
+                    if (OperationTable.Find(b.GetType(), events[e].Operation, publicOnly: false) is { } op) found.Add((b, op));
+                _receivers[c][e] = found.ToArray();
+            }
         }
+        _receiversFor = SceneObject.Components.Count;
     }
 
     private void Apply(AnimationClip clip, float t)

@@ -99,5 +99,19 @@ public sealed class AnimatorController
         return ControllerJson.Parse(text, ContentPath(name), name);
     }
 
+    /// <summary>Reads every controller file under content/animations/ and returns their errors, for the content check.</summary>
+    public static IReadOnlyList<string> CheckFolder(string contentRoot)
+    {
+        var errors = new List<string>();
+        var dir = Path.Combine(contentRoot, "animations");
+        if (!Directory.Exists(dir)) return errors;
+        foreach (var file in Directory.GetFiles(dir, "*.controller.json").Order(StringComparer.Ordinal))
+        {
+            try { LoadFile(file); }
+            catch (ContentException e) { errors.AddRange(e.Errors); }
+        }
+        return errors;
+    }
+
     public override string ToString() => Name;
 }

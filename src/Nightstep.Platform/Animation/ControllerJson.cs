@@ -5,7 +5,7 @@ namespace Nightstep.Platform;
 
 /// <summary>
 /// Reads a controller file (JSON; comments and trailing commas allowed). Every mistake is reported
-/// with its place in the file, e.g. "animations/player.controller.json: clips.idle.sprite.Body[1]: ...",
+/// with its place in the file, e.g. "animations/player.controller.json: clips.idle.sprite["Body"][1]: ...",
 /// and all of them at once.
 /// </summary>
 internal static class ControllerJson
@@ -28,7 +28,7 @@ internal static class ControllerJson
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json, Options); }
-        catch (JsonException e) { throw new ContentException($"{source}: {e.Message}"); }
+        catch (JsonException e) { throw new ContentException($"{source}: line {e.LineNumber + 1}: {WithoutPosition(e.Message)}"); }
         using (doc)
         {
             var reader = new Reader(source);
@@ -36,6 +36,13 @@ internal static class ControllerJson
             if (reader.Errors.Count > 0 || controller is null) throw new ContentException(reader.Errors);
             return controller;
         }
+    }
+
+    /// <summary>The parser's message without its zero-based position, which the caller gives one-based.</summary>
+    private static string WithoutPosition(string message)
+    {
+        var at = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return at < 0 ? message : message[..at];
     }
 
     private sealed class Reader(string source)
@@ -258,14 +265,14 @@ internal static class ControllerJson
                     var colon = path.LastIndexOf(':');
                     if (colon < 0 || colon == path.Length - 1)
                     {
-                        Error($"{at}.{t.Name}", "name the component as \"path:Type\", e.g. \".:BoxCollider\" or \"Blade:BoxCollider\"");
+                        Error($"{at}[\"{t.Name}\"]", "name the component as \"path:Type\", e.g. \".:BoxCollider\" or \"Blade:BoxCollider\"");
                         continue;
                     }
                     type = path[(colon + 1)..];
                     path = colon == 0 ? "." : path[..colon];
                 }
                 if (path.Length == 0) path = ".";
-                var track = ReadKeys(t.Value, kind, path, type, $"{at}.{t.Name}", length);
+                var track = ReadKeys(t.Value, kind, path, type, $"{at}[\"{t.Name}\"]", length);
                 if (track is not null) into.Add(track);
             }
         }

@@ -34,6 +34,7 @@ public static class ContentCheck
             try { content.Prefab(name); }
             catch (ContentException e) { errors.AddRange(e.Errors); }
         }
+        errors.AddRange(AnimatorController.CheckFolder(contentRoot));
         return errors.List;
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -36,27 +37,29 @@ internal static class HookTable
 /// </summary>
 public static class OperationTable
 {
-    private static readonly Dictionary<(Type, string, bool), Action<Behaviour>?> Cache = new();
+    // Per type and access, then per name: lookups on the hot path allocate nothing and need no lock.
+    private static readonly ConcurrentDictionary<Type, ConcurrentDictionary<string, Action<Behaviour>?>> Private = new();
+    private static readonly ConcurrentDictionary<Type, ConcurrentDictionary<string, Action<Behaviour>?>> Public = new();
 
     public static Action<Behaviour>? Find(Type type, string name, bool publicOnly)
     {
-        lock (Cache)
+        var byName = (publicOnly ? Public : Private).GetOrAdd(type, static _ => new ConcurrentDictionary<string, Action<Behaviour>?>());
+        if (byName.TryGetValue(name, out var op)) return op;
+        return byName.GetOrAdd(name, Resolve(type, name, publicOnly));
+    }
+
+    private static Action<Behaviour>? Resolve(Type type, string name, bool publicOnly)
+    {
+        MethodInfo? method = null;
+        for (var t = type; t is not null && t != typeof(Behaviour) && method is null; t = t.BaseType)
         {
-            if (Cache.TryGetValue((type, name, publicOnly), out var op)) return op;
-            MethodInfo? method = null;
-            for (var t = type; t is not null && t != typeof(Behaviour) && method is null; t = t.BaseType)
-            {
-                var flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
-                if (!publicOnly) flags |= BindingFlags.NonPublic;
-                method = t.GetMethods(flags).FirstOrDefault(m => m.Name == name && m.GetParameters().Length == 0 && !m.IsGenericMethod);
-            }
-            if (method is not null)
-            {
-                var p = Expression.Parameter(typeof(Behaviour), "b");
-                op = Expression.Lambda<Action<Behaviour>>(Expression.Call(Expression.Convert(p, type), method), p).Compile();
-            }
-            return Cache[(type, name, publicOnly)] = op;
+            var flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
+            if (!publicOnly) flags |= BindingFlags.NonPublic;
+            method = t.GetMethods(flags).FirstOrDefault(m => m.Name == name && m.GetParameters().Length == 0 && !m.IsGenericMethod);
         }
+        if (method is null) return null;
+        var p = Expression.Parameter(typeof(Behaviour), "b");
+        return Expression.Lambda<Action<Behaviour>>(Expression.Call(Expression.Convert(p, type), method), p).Compile();
     }
 
     /// <summary>As <see cref="Find"/>, but a missing name is an error at the call, never a silent no-op.</summary>

@@ -3,7 +3,7 @@ using Nightstep.Platform;
 namespace Nightstep.Tests.Animation;
 
 /// <summary>Records the animation events it receives, with the frame they arrived in.</summary>
-public sealed class EventLog : Behaviour
+public sealed class EventRecorder : Behaviour
 {
     public readonly List<(string Name, long Frame)> calls = new();
 
@@ -20,9 +20,9 @@ public sealed class EventLog : Behaviour
 }
 
 /// <summary>A plain component to key "enabled" on, standing in for a collider.</summary>
-public sealed class Marker : Component { }
+public sealed class KeyedMarker : Component { }
 
-/// <summary>One object "hero" with an <see cref="EventLog"/> and an animator playing a controller given as JSON.</summary>
+/// <summary>One object "hero" with an <see cref="EventRecorder"/> and an animator playing a controller given as JSON.</summary>
 public sealed class AnimatorScene : IDisposable
 {
     public AnimatorScene(string json, Action<SceneObject>? build = null)
@@ -31,7 +31,7 @@ public sealed class AnimatorScene : IDisposable
         {
             scene.Engine.Assets.Put(AnimatorController.ContentPath("test"), AnimatorController.FromJson(json, "test"));
             var hero = new SceneObject("hero");
-            Events = hero.AddComponent<EventLog>();
+            Events = hero.AddComponent<EventRecorder>();
             build?.Invoke(hero);
             Animator = hero.AddComponent<Animator>();
             Animator.controller = "test";
@@ -41,7 +41,7 @@ public sealed class AnimatorScene : IDisposable
 
     public TestGame Game { get; }
     public Animator Animator { get; private set; } = null!;
-    public EventLog Events { get; private set; } = null!;
+    public EventRecorder Events { get; private set; } = null!;
     public string State => Animator.CurrentStateName;
 
     public void Step(int frames = 1) => Game.Step(frames);
@@ -50,4 +50,10 @@ public sealed class AnimatorScene : IDisposable
     public void LongFrame(float seconds) => Game.Engine.RunFrame(seconds);
 
     public void Dispose() => Game.Dispose();
+}
+
+/// <summary>A component that fails when it is switched, to show one animator's fault stays its own.</summary>
+public sealed class TouchyPart : Component
+{
+    protected internal override void OnEnabledChanged() => throw new InvalidOperationException("do not touch");
 }

@@ -20,7 +20,7 @@ public class ClipKeyTests
           "rotation": { "Body": [[0, 0], [1, 90]] },
           "scale": { "Body": [[0, [1, 1]], [1, [3, 1]]] },
           "active": { "Body/Blade": [[0, true], [0.5, false]] },
-          "enabled": { ".:Marker": [[0, false], [0.25, true]], "Body/Blade:Marker": [[0, true], [0.75, false]] },
+          "enabled": { ".:KeyedMarker": [[0, false], [0.25, true]], "Body/Blade:KeyedMarker": [[0, true], [0.75, false]] },
         }
       }
     }
@@ -31,21 +31,21 @@ public class ClipKeyTests
         public readonly AnimatorScene Scene;
         public SpriteRenderer Body = null!;
         public SceneObject Blade = null!;
-        public Marker Own = null!;
-        public Marker BladeMarker = null!;
+        public KeyedMarker Own = null!;
+        public KeyedMarker BladeMarker = null!;
 
         public Rig()
         {
             Scene = new AnimatorScene(Pose, hero =>
             {
-                Own = hero.AddComponent<Marker>();
+                Own = hero.AddComponent<KeyedMarker>();
                 var body = new SceneObject("Body");
                 body.Transform.SetParent(hero.Transform, keepWorld: false);
                 Body = body.AddComponent<SpriteRenderer>();
                 Blade = new SceneObject("Blade");
                 Blade.Transform.SetParent(body.Transform, keepWorld: false);
                 Blade.SetActive(false);
-                BladeMarker = Blade.AddComponent<Marker>();
+                BladeMarker = Blade.AddComponent<KeyedMarker>();
             });
         }
 
@@ -127,6 +127,29 @@ public class ClipKeyTests
         rig.Scene.Animator.SceneObject.SetActive(true);
         rig.Scene.Step();
         Assert.True(rig.Scene.Animator.NormalizedTime > time);
+    }
+
+    [Fact]
+    public void A_component_that_fails_when_keyed_is_logged_once_and_other_animators_play_on()
+    {
+        const string json = """
+        {
+          "states": { "a": { "clip": "c" } },
+          "clips": { "c": { "length": 0.2, "enabled": { ".:TouchyPart": [[0, false], [0.1, true]] }, "events": [[0.15, "land"]] } }
+        }
+        """;
+        EventRecorder? otherEvents = null;
+        using var s = new AnimatorScene(json, hero =>
+        {
+            hero.AddComponent<TouchyPart>();
+            var second = new SceneObject("second");
+            otherEvents = second.AddComponent<EventRecorder>();
+            second.AddComponent<Animator>().controller = "test";
+            second.Transform.SetParent(hero.Transform, keepWorld: false);
+        });
+        s.Step(60);
+        Assert.Single(s.Game.Log.Lines, l => l.StartsWith("animator error: hero: InvalidOperationException: do not touch"));
+        Assert.Equal(5, otherEvents!.Count("land")); // the other animator plays on: 0.15, 0.35 … 0.95 s
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>

@@ -155,4 +155,15 @@ public class EventTests
         Assert.Equal("idle", s.State);
         Assert.Equal(1, s.Events.Count("shoot"));
     }
+
+    [Fact]
+    public void A_behaviour_added_later_receives_the_events_from_then_on()
+    {
+        using var s = new AnimatorScene(Walk);
+        s.Step(20);
+        var late = s.Animator.SceneObject.AddComponent<EventRecorder>();
+        s.Step(20); // passes 0.5 s
+        Assert.Equal(["shoot"], late.calls.Select(c => c.Name));
+        Assert.Equal(1, s.Events.Count("shoot"));
+    }
 }
