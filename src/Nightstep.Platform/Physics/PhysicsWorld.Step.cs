@@ -64,19 +64,17 @@ public sealed partial class PhysicsWorld
 
     private void ApplySettings(RigidBody rb, Body body)
     {
-        var type = rb.isKinematic ? BodyType.Kinematic : BodyType.Dynamic;
-        if (body.BodyType != type)
-        {
-            body.BodyType = type;
-            ResetMass(rb);
-        }
-        if (body.FixedRotation != rb.freezeRotation) body.FixedRotation = rb.freezeRotation;
-        // Aether still turns a fixed-rotation body by a set angular velocity.
-        if (rb.freezeRotation && body.AngularVelocity != 0) body.AngularVelocity = 0;
-        if (type == BodyType.Dynamic && rb.mass > 0 && body.Mass != rb.mass) body.Mass = rb.mass;
-        if (body.LinearDamping != rb.linearDamping) body.LinearDamping = rb.linearDamping;
-        if (body.IsBullet != rb.bullet) body.IsBullet = rb.bullet;
+        if (rb.freezeRotation && body.AngularVelocity != 0) body.AngularVelocity = 0; // Aether still turns a fixed body by a set spin
         if (rb.AppliedMaterial != rb.material) ApplyMaterial(rb);
+        var wanted = rb.Wanted;
+        if (wanted == rb.Applied) return;
+        rb.Applied = wanted;
+        var type = wanted.Kinematic ? BodyType.Kinematic : BodyType.Dynamic;
+        if (body.BodyType != type) body.BodyType = type;
+        body.FixedRotation = wanted.Frozen; // resets the mass, so the mass comes after
+        body.LinearDamping = wanted.Damping;
+        body.IsBullet = wanted.Bullet;
+        ResetMass(rb);
     }
 
     private static void ApplyForces(RigidBody rb, Body body)
@@ -104,7 +102,11 @@ public sealed partial class PhysicsWorld
     {
         var placement = Pose2D.Relative(Pose2D.World(c.Transform), bodyPos, bodyAngle);
         c.SeenVersion = c.Transform.Version;
-        if (!Pose2D.Near(placement, c.Placement)) BuildFixtures(c, bodyPos, bodyAngle);
+        if (!Pose2D.Near(placement, c.Placement))
+        {
+            BuildFixtures(c, bodyPos, bodyAngle);
+            if (c.Body!.BodyType != BodyType.Static) c.Body.Awake = true;
+        }
         MarkDirty(c);
     }
 
@@ -132,7 +134,10 @@ public sealed partial class PhysicsWorld
         {
             var rb = _bodies[i];
             var body = rb.Body!;
-            if (!body.Awake) continue;
+            // The step that puts a body to sleep still moved it a little: write that one too.
+            var moved = body.Awake || rb.WasAwake;
+            rb.WasAwake = body.Awake;
+            if (!moved) continue;
             var t = rb.Transform;
             var p = body.Position;
             var old = t.Position;
