@@ -163,11 +163,11 @@ public class PhysicsBenchmarks
         _steps++;
     }
 
+    /// <summary>Like the game's pickups and traps, it reacts when something enters.</summary>
     private sealed class Pickup : Behaviour
     {
         public int touches;
         protected internal override void OnContactEnter(Collider other) => touches++;
-        protected internal override void OnContactStay(Collider other) => touches++;
     }
 }
 

@@ -125,11 +125,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Every behaviour on the collider's own object hears it, disabled ones too.</summary>
+    /// <summary>Every behaviour on the collider's own object that handles the hook hears it, disabled ones too.</summary>
     private void Notify(Collider self, Hook hook, Collider other)
     {
-        var comps = self.SceneObject.Components;
-        for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && !b.IsRemoved) _scene.Engine.HookErrors.RunContact(b, hook, other);
+        var listeners = self.Listeners.For(self.SceneObject, hook);
+        for (var i = 0; i < listeners.Length; i++)
+            if (!listeners[i].IsRemoved) _scene.Engine.HookErrors.RunContact(listeners[i], hook, other);
     }
 }

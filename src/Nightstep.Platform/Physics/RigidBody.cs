@@ -43,6 +43,10 @@ public sealed class RigidBody : Component
 
     internal Settings Wanted => new(isKinematic, freezeRotation, mass, linearDamping, bullet);
 
+    internal bool SettingsChanged =>
+        isKinematic != Applied.Kinematic || freezeRotation != Applied.Frozen || mass != Applied.Mass ||
+        linearDamping != Applied.Damping || bullet != Applied.Bullet || material != AppliedMaterial;
+
     /// <summary>World velocity in units per second.</summary>
     public Vector2 velocity
     {
