@@ -32,6 +32,7 @@ public abstract class Collider : Component
     internal bool Pending;
     internal bool Dirty;
     internal int StaticIndex = -1;
+    internal ContactListeners Listeners = new();
 
     internal bool InWorld => Body is not null;
 
@@ -60,5 +61,6 @@ public abstract class Collider : Component
         Pending = false;
         Dirty = false;
         StaticIndex = -1;
+        Listeners = new ContactListeners();
     }
 }

@@ -19,7 +19,7 @@ public sealed partial class PhysicsWorld
     private readonly Stack<ContactPair> _pairPool = new();
     /// <summary>Colliders that moved or changed since the last contact pass; only they are re-tested.</summary>
     private readonly List<Collider> _dirty = new();
-    private readonly List<ContactEvent> _exits = new(), _enters = new(), _stays = new();
+    private readonly List<ContactEvent> _exits = new(), _enters = new();
     private readonly QueryReportFixtureDelegate _pairCallback;
     private Collider? _queryCollider;
     private Fixture? _queryFixture;
@@ -58,8 +58,7 @@ public sealed partial class PhysicsWorld
                 pair.Seen = _stamp; // untouched since the last pass: still overlapping
             if (pair.Seen == _stamp)
             {
-                (pair.IsNew ? _enters : _stays).Add(new ContactEvent(pair.A, pair.B));
-                pair.IsNew = false;
+                if (pair.IsNew) _enters.Add(new ContactEvent(pair.A, pair.B));
             }
             else
             {
@@ -104,10 +103,16 @@ public sealed partial class PhysicsWorld
     {
         Send(_exits, Hook.ContactExit);
         Send(_enters, Hook.ContactEnter);
-        Send(_stays, Hook.ContactStay);
+        // Stays straight from the pair table: only the contact pass changes it, so it holds still
+        // through delivery, and a pair that just began waits for the next step to stay.
+        foreach (var pair in _contacts.Values)
+        {
+            if (pair.IsNew) { pair.IsNew = false; continue; }
+            Notify(pair.A, Hook.ContactStay, pair.B);
+            Notify(pair.B, Hook.ContactStay, pair.A);
+        }
         _exits.Clear();
         _enters.Clear();
-        _stays.Clear();
     }
 
     private void Send(List<ContactEvent> events, Hook hook)
@@ -120,11 +125,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Every behaviour on the collider's own object hears it, disabled ones too.</summary>
+    /// <summary>Every behaviour on the collider's own object that handles the hook hears it, disabled ones too.</summary>
     private void Notify(Collider self, Hook hook, Collider other)
     {
-        var comps = self.SceneObject.Components;
-        for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && !b.IsRemoved) _scene.Engine.HookErrors.RunContact(b, hook, other);
+        var listeners = self.Listeners.For(self.SceneObject, hook);
+        for (var i = 0; i < listeners.Length; i++)
+            if (!listeners[i].IsRemoved) _scene.Engine.HookErrors.RunContact(listeners[i], hook, other);
     }
 }

@@ -39,8 +39,11 @@ public sealed partial class PhysicsWorld
         {
             var rb = _bodies[i];
             var body = rb.Body!;
-            ApplySettings(rb, body);
             var t = rb.Transform;
+            // A sleeping body that nothing touched needs nothing, and most of a level sleeps.
+            if (!body.Awake && t.Version == rb.WrittenVersion && rb.PendingForce == Vector2.Zero &&
+                !rb.SettingsChanged && !ChildMoved(rb)) continue;
+            ApplySettings(rb, body);
             if (t.Version != rb.WrittenVersion)
             {
                 // Code moved the object or a parent of it (a rider on a platform): follow it.
@@ -62,21 +65,28 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private static bool ChildMoved(RigidBody rb)
+    {
+        var colliders = rb.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
+            if (colliders[i].Transform.Version != colliders[i].SeenVersion) return true;
+        return false;
+    }
+
     private void ApplySettings(RigidBody rb, Body body)
     {
-        var type = rb.isKinematic ? BodyType.Kinematic : BodyType.Dynamic;
-        if (body.BodyType != type)
-        {
-            body.BodyType = type;
-            ResetMass(rb);
-        }
-        if (body.FixedRotation != rb.freezeRotation) body.FixedRotation = rb.freezeRotation;
-        // Aether still turns a fixed-rotation body by a set angular velocity.
-        if (rb.freezeRotation && body.AngularVelocity != 0) body.AngularVelocity = 0;
-        if (type == BodyType.Dynamic && rb.mass > 0 && body.Mass != rb.mass) body.Mass = rb.mass;
-        if (body.LinearDamping != rb.linearDamping) body.LinearDamping = rb.linearDamping;
-        if (body.IsBullet != rb.bullet) body.IsBullet = rb.bullet;
+        if (rb.freezeRotation && body.AngularVelocity != 0) body.AngularVelocity = 0; // Aether still turns a fixed body by a set spin
         if (rb.AppliedMaterial != rb.material) ApplyMaterial(rb);
+        if (!rb.SettingsChanged) return;
+        var wanted = rb.Wanted;
+        rb.Applied = wanted;
+        var type = wanted.Kinematic ? BodyType.Kinematic : BodyType.Dynamic;
+        if (body.BodyType != type) body.BodyType = type;
+        body.FixedRotation = wanted.Frozen; // resets the mass, so the mass comes after
+        body.LinearDamping = wanted.Damping;
+        body.IsBullet = wanted.Bullet;
+        ResetMass(rb);
+        body.Awake = true; // e.g. a body asleep in mid-air at gravity scale 0 must fall once the scale is 1
     }
 
     private static void ApplyForces(RigidBody rb, Body body)
@@ -102,9 +112,14 @@ public sealed partial class PhysicsWorld
     /// <summary>Rebuilds the collider's shapes if its place on the body changed (a mirror, a scale, a child's move).</summary>
     private void FollowPlacement(Collider c, Vector2 bodyPos, float bodyAngle)
     {
+        if (c.Owner is { } owner && !c.Transform.IsChildOf(owner.Transform)) ColliderChanged(c); // re-parented away
         var placement = Pose2D.Relative(Pose2D.World(c.Transform), bodyPos, bodyAngle);
         c.SeenVersion = c.Transform.Version;
-        if (!Pose2D.Near(placement, c.Placement)) BuildFixtures(c, bodyPos, bodyAngle);
+        if (!Pose2D.Near(placement, c.Placement))
+        {
+            BuildFixtures(c, bodyPos, bodyAngle);
+            if (c.Body!.BodyType != BodyType.Static) c.Body.Awake = true;
+        }
         MarkDirty(c);
     }
 
@@ -116,6 +131,7 @@ public sealed partial class PhysicsWorld
             var c = _statics[i];
             var t = c.Transform;
             if (t.Version == c.SeenVersion) continue;
+            if (c is not TileGridCollider && FindOwner(c) is not null) ColliderChanged(c); // re-parented under a body
             var (pos, angle) = PoseOf(t);
             var body = c.Body!;
             body.SetTransform(ToAether(pos), angle);
@@ -132,7 +148,10 @@ public sealed partial class PhysicsWorld
         {
             var rb = _bodies[i];
             var body = rb.Body!;
-            if (!body.Awake) continue;
+            // The step that puts a body to sleep still moved it a little: write that one too.
+            var moved = body.Awake || rb.WasAwake;
+            rb.WasAwake = body.Awake;
+            if (!moved) continue;
             var t = rb.Transform;
             var p = body.Position;
             var old = t.Position;

@@ -110,6 +110,7 @@ public sealed partial class PhysicsWorld
             body.FixedRotation = rb.freezeRotation;
             body.LinearDamping = rb.linearDamping;
             body.IsBullet = rb.bullet;
+            rb.Applied = rb.Wanted;
             body.LinearVelocity = ToAether(rb.StoredVelocity);
             rb.Body = body;
             rb.WrittenVersion = rb.Transform.Version;

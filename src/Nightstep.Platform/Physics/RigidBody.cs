@@ -33,8 +33,20 @@ public sealed class RigidBody : Component
     internal float WrittenAngle;
     internal Vector2 PendingForce;
     internal bool Pending;
+    internal bool WasAwake;
     internal PhysicsMaterial? AppliedMaterial;
+    /// <summary>The authored values last given to the body; compared each step, cheaper than asking Aether.</summary>
+    internal Settings Applied;
     private Vector2 _velocity;
+
+    internal readonly record struct Settings(bool Kinematic, bool Frozen, float Mass, float Damping, bool Bullet, float GravityScale);
+
+    internal Settings Wanted => new(isKinematic, freezeRotation, mass, linearDamping, bullet, gravityScale);
+
+    internal bool SettingsChanged =>
+        isKinematic != Applied.Kinematic || freezeRotation != Applied.Frozen || mass != Applied.Mass ||
+        linearDamping != Applied.Damping || bullet != Applied.Bullet || gravityScale != Applied.GravityScale ||
+        material != AppliedMaterial;
 
     /// <summary>World velocity in units per second.</summary>
     public Vector2 velocity
@@ -95,7 +107,9 @@ public sealed class RigidBody : Component
         WrittenAngle = 0;
         PendingForce = Vector2.Zero;
         Pending = false;
+        WasAwake = false;
         AppliedMaterial = null;
+        Applied = default;
     }
 
     public override void Validate(List<string> errors)

@@ -237,4 +237,46 @@ public class BodyTests
         var sensorCollider = game.Scene.Physics.OverlapCircle(new Vector2(3, 0.5f), 0.05f, LayerMask.Everything);
         Assert.Equal("sensor", sensorCollider?.SceneObject.Name);
     }
+
+    [Fact]
+    public void A_collider_parented_under_a_body_joins_it_and_leaves_it_when_parented_away()
+    {
+        using var game = new TestGame(_ =>
+        {
+            var cart = Obj("cart", 0, 0);
+            cart.Body(gravityScale: 0).velocity = new Vector2(1, 0);
+            cart.Box(1, 1);
+            var flag = Obj("flag", 0, 2);
+            flag.Box(0.2f, 0.2f, trigger: true);
+            return new[] { Counter(), cart, flag };
+        });
+        var physics = game.Scene.Physics;
+        var flag = game.Find("flag");
+        flag.Transform.SetParent(game.Find("cart").Transform);
+        game.PhysicsSteps(50); // the cart moved one unit and took the flag along
+        Assert.Equal(new Vector2(1, 2), flag.Pos(), new Vector2Comparer(0.02f));
+        Assert.Equal("flag", physics.OverlapCircle(new Vector2(1, 2), 0.05f, LayerMask.Everything)?.SceneObject.Name);
+
+        flag.Transform.SetParent(null);
+        game.PhysicsSteps(50);
+        Assert.Equal(new Vector2(1, 2), flag.Pos(), new Vector2Comparer(0.02f));
+        Assert.Equal("flag", physics.OverlapCircle(new Vector2(1, 2), 0.05f, LayerMask.Everything)?.SceneObject.Name);
+    }
+
+    [Fact]
+    public void A_body_asleep_in_mid_air_falls_once_its_gravity_scale_is_raised()
+    {
+        using var game = new TestGame(_ =>
+        {
+            var o = Obj("o", 0, 5);
+            o.Body(gravityScale: 0);
+            o.Box(1, 1);
+            return new[] { Counter(), o };
+        });
+        game.PhysicsSteps(60); // long enough to fall asleep
+        Assert.False(game.Find("o").GetComponent<RigidBody>()!.Body!.Awake);
+        game.Find("o").GetComponent<RigidBody>()!.gravityScale = 1;
+        game.PhysicsSteps(10);
+        Assert.True(game.Find("o").Pos().Y < 4.95f);
+    }
 }
