@@ -86,6 +86,7 @@ public sealed partial class PhysicsWorld
         body.LinearDamping = wanted.Damping;
         body.IsBullet = wanted.Bullet;
         ResetMass(rb);
+        body.Awake = true; // e.g. a body asleep in mid-air at gravity scale 0 must fall once the scale is 1
     }
 
     private static void ApplyForces(RigidBody rb, Body body)

@@ -39,13 +39,14 @@ public sealed class RigidBody : Component
     internal Settings Applied;
     private Vector2 _velocity;
 
-    internal readonly record struct Settings(bool Kinematic, bool Frozen, float Mass, float Damping, bool Bullet);
+    internal readonly record struct Settings(bool Kinematic, bool Frozen, float Mass, float Damping, bool Bullet, float GravityScale);
 
-    internal Settings Wanted => new(isKinematic, freezeRotation, mass, linearDamping, bullet);
+    internal Settings Wanted => new(isKinematic, freezeRotation, mass, linearDamping, bullet, gravityScale);
 
     internal bool SettingsChanged =>
         isKinematic != Applied.Kinematic || freezeRotation != Applied.Frozen || mass != Applied.Mass ||
-        linearDamping != Applied.Damping || bullet != Applied.Bullet || material != AppliedMaterial;
+        linearDamping != Applied.Damping || bullet != Applied.Bullet || gravityScale != Applied.GravityScale ||
+        material != AppliedMaterial;
 
     /// <summary>World velocity in units per second.</summary>
     public Vector2 velocity

@@ -262,4 +262,21 @@ public class BodyTests
         Assert.Equal(new Vector2(1, 2), flag.Pos(), new Vector2Comparer(0.02f));
         Assert.Equal("flag", physics.OverlapCircle(new Vector2(1, 2), 0.05f, LayerMask.Everything)?.SceneObject.Name);
     }
+
+    [Fact]
+    public void A_body_asleep_in_mid_air_falls_once_its_gravity_scale_is_raised()
+    {
+        using var game = new TestGame(_ =>
+        {
+            var o = Obj("o", 0, 5);
+            o.Body(gravityScale: 0);
+            o.Box(1, 1);
+            return new[] { Counter(), o };
+        });
+        game.PhysicsSteps(60); // long enough to fall asleep
+        Assert.False(game.Find("o").GetComponent<RigidBody>()!.Body!.Awake);
+        game.Find("o").GetComponent<RigidBody>()!.gravityScale = 1;
+        game.PhysicsSteps(10);
+        Assert.True(game.Find("o").Pos().Y < 4.95f);
+    }
 }

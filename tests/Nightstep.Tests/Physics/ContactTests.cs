@@ -303,4 +303,25 @@ public class ContactTests
             if (Transform.Parent == other.Transform) Transform.SetParent(null);
         }
     }
+
+    [Fact]
+    public void A_behaviour_added_during_a_contact_hears_the_rest_of_it()
+    {
+        var journal = new Journal();
+        using var game = new TestGame(_ =>
+        {
+            var area = Obj("area", 0, 0);
+            area.Box(2, 2, trigger: true);
+            var rock = Obj("rock", 0, 0);
+            rock.Box(1, 1);
+            return new[] { Counter(), area, rock };
+        });
+        game.PhysicsSteps(2);
+        game.Find("area").Log(journal);
+        game.PhysicsSteps(1);
+        Assert.Equal(new[] { "area stay rock" }, journal);
+        game.Find("rock").MoveTo(9, 0);
+        game.PhysicsSteps(1);
+        Assert.Equal("area exit rock", journal.Last());
+    }
 }
