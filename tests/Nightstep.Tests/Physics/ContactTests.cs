@@ -322,6 +322,6 @@ public class ContactTests
         Assert.Equal(new[] { "area stay rock" }, journal);
         game.Find("rock").MoveTo(9, 0);
         game.PhysicsSteps(1);
-        Assert.Equal("area exit rock", journal[^1]);
+        Assert.Equal("area exit rock", journal.Last());
     }
 }
