@@ -1,6 +1,6 @@
 using Nightstep.Platform;
 
-namespace Nightstep.Game;
+namespace Nightstep.Game.Level;
 
 /// <summary>A gold bag. The player pays itself on the same contact; the bag only goes away.</summary>
 public sealed class goldkise : Behaviour

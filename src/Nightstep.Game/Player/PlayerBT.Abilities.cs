@@ -1,7 +1,8 @@
 using System.Numerics;
+using Nightstep.Game.Meta;
 using Nightstep.Platform;
 
-namespace Nightstep.Game;
+namespace Nightstep.Game.Player;
 
 // Dash and hide with their cool-downs (frame steps 15 to 19), the upgrades read on creation, and the
 // choice of throw animation (step 20).
@@ -21,11 +22,11 @@ public sealed partial class PlayerBT
 
     private void ReadUpgrades()
     {
-        var healthup = Prefs.Read("healthup");
+        var healthup = Prefs.Read(PrefsKeys.Healthup);
         if (healthup is >= 0 and <= MaxHealthLevel) Health = BaseHealth + healthup;
-        var dash = Prefs.Read("dashcooldown");
+        var dash = Prefs.Read(PrefsKeys.Dashcooldown);
         if (dash is >= 0 and <= MaxCoolDownLevel) dashCt = BaseCoolDown - dash;
-        var hideLevel = Prefs.Read("hidecooldown");
+        var hideLevel = Prefs.Read(PrefsKeys.Hidecooldown);
         if (hideLevel is >= 0 and <= MaxCoolDownLevel) hideCt = BaseCoolDown - hideLevel;
     }
 

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Nightstep.Game.Meta;
 using Nightstep.Platform;
 
-namespace Nightstep.Game;
+namespace Nightstep.Game.Player;
 
 // What touching things does to the player: riding, slopes, gold, hits and the goal; health, the
 // return to the last checkpoint and the extra life.
@@ -46,7 +47,7 @@ public sealed partial class PlayerBT
         WinPanel.SetActive(true);
         CallLater(nameof(nomove), 1f);
         MusicSoundOff.Enabled = false;
-        Prefs.Write("level", Math.Max(Prefs.Read("level"), level));
+        Prefs.Write(PrefsKeys.Level, Math.Max(Prefs.Read(PrefsKeys.Level), level));
     }
 
     private void CollectGold()
@@ -54,7 +55,7 @@ public sealed partial class PlayerBT
         coinReward = Random.Range(GoldMin, GoldMaxExclusive);
         sekesound.SetActive(true);
         CallLater(nameof(sekesoundoff), 0.5f);
-        Prefs.Write("coin", Prefs.Read("coin") + coinReward);
+        Prefs.Write(PrefsKeys.Coin, Prefs.Read(PrefsKeys.Coin) + coinReward);
     }
 
     private void Hit()
@@ -87,14 +88,14 @@ public sealed partial class PlayerBT
 
     public void EXTRALIFE()
     {
-        var coin = Prefs.Read("coin");
+        var coin = Prefs.Read(PrefsKeys.Coin);
         if (coin < ExtraLifePrice)
         {
             noenoughCoin.SetActive(true);
             CallLater(nameof(nom), 3f);
             return;
         }
-        Prefs.Write("coin", coin - ExtraLifePrice);
+        Prefs.Write(PrefsKeys.Coin, coin - ExtraLifePrice);
         Health = 1;
         gameoverPanel.SetActive(false);
         GoToCheckPoints();

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Nightstep.Platform;
 
-namespace Nightstep.Game;
+namespace Nightstep.Game.Player;
 
 // Running, facing, jumping with extra air jumps, wall sliding and wall jumping: frame steps 3 to 14.
 public sealed partial class PlayerBT

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Nightstep.Game.Meta;
 using Nightstep.Platform;
 
-namespace Nightstep.Game;
+namespace Nightstep.Game.Player;
 
 /// <summary>
 /// The player character: running and jumping, walls, dash and hide, contacts, health, checkpoints,
@@ -94,7 +95,7 @@ public sealed partial class PlayerBT : Behaviour
         CallLater(nameof(REMOVEBANER), 0.5f);
         CallLater(nameof(REMOVEBANER), 2f);
         CallLater(nameof(REMOVEBANER), 5f);
-        RemoveBanner();
+        Ads.RemoveBanner();
         dashimgC.fillAmount = 0;
         hideimgC.fillAmount = 0;
         rb = GetComponent<RigidBody>()!;
@@ -126,14 +127,14 @@ public sealed partial class PlayerBT : Behaviour
         ThrowSelection();                   // 20
     }
 
+    private NumberLabel coinText;
+    private NumberLabel healthText;
+
     private void ShowLabels()
     {
-        DecimalText.Show(seke, Prefs.Read("coin"));
-        DecimalText.Show(health, Health);
+        coinText.Show(seke, Prefs.Read(PrefsKeys.Coin));
+        healthText.Show(health, Health);
     }
 
-    private void REMOVEBANER() => RemoveBanner();
-
-    // The ad seam is not part of the engine yet; until it is, there is no banner to remove.
-    private static void RemoveBanner() { }
+    private void REMOVEBANER() => Ads.RemoveBanner();
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Nightstep.Platform;
 
-namespace Nightstep.Game;
+namespace Nightstep.Game.Player;
 
 /// <summary>
 /// A plain run-and-jump character: input is read each frame and applied each physics step; one jump

@@ -1,6 +1,6 @@
 using Nightstep.Platform;
 
-namespace Nightstep.Game;
+namespace Nightstep.Game.Player;
 
 /// <summary>A checkpoint: touching it moves the player's respawn point just above it.</summary>
 public sealed class checkPoints : Behaviour

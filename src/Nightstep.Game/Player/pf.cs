@@ -1,6 +1,6 @@
 using Nightstep.Platform;
 
-namespace Nightstep.Game;
+namespace Nightstep.Game.Player;
 
 /// <summary>Keeps its object at a fixed offset from a target, in the plane.</summary>
 public sealed class pf : Behaviour

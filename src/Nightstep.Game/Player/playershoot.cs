@@ -1,7 +1,7 @@
 using System.Numerics;
 using Nightstep.Platform;
 
-namespace Nightstep.Game;
+namespace Nightstep.Game.Player;
 
 /// <summary>
 /// The shuriken launcher on the player's animated object. The throw animations call

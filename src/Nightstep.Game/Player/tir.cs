@@ -1,7 +1,7 @@
 using System.Numerics;
 using Nightstep.Platform;
 
-namespace Nightstep.Game;
+namespace Nightstep.Game.Player;
 
 /// <summary>A flying shuriken: gone after a while, at walls and ground (after its sound), and at
 /// enemies (with blood) and jars. Enemies and jars count the hit themselves, by its tag.</summary>

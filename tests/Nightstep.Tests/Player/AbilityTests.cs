@@ -1,5 +1,5 @@
 using System.Numerics;
-using Nightstep.Game;
+using Nightstep.Game.Player;
 using Nightstep.Platform;
 
 namespace Nightstep.Tests.Player;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Nightstep.Game;
+using Nightstep.Game.Player;
+using Nightstep.Game.Level;
 using Nightstep.Platform;
 
 namespace Nightstep.Tests.Player;

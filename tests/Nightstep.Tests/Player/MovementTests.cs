@@ -1,11 +1,12 @@
 using System.Numerics;
+using Nightstep.Game.Player;
 using Nightstep.Platform;
 
 namespace Nightstep.Tests.Player;
 
 public class MovementTests
 {
-    private static PlayerKit Standing(Action<Nightstep.Game.PlayerBT>? tune = null)
+    private static PlayerKit Standing(Action<PlayerBT>? tune = null)
     {
         var kit = new PlayerKit(tune: tune);
         kit.Seconds(0.3f); // settle on the ground
