@@ -74,4 +74,21 @@ public class MovementTests
         Assert.True(kit.Velocity.Y <= 0);
         Assert.False(kit.Bool("Jump"));
     }
+
+    [Fact]
+    public void The_banner_is_removed_at_start_and_again_after_half_a_second_two_and_five_seconds()
+    {
+        using var kit = new PlayerKit();
+        var sdk = (StandInAdService)kit.Game.Engine.Ads.Sdk;
+        kit.Frame();
+        Assert.Equal(1, sdk.BannerRemovals);
+        kit.Seconds(0.5f);
+        Assert.Equal(2, sdk.BannerRemovals);
+        kit.Seconds(1.5f);
+        Assert.Equal(3, sdk.BannerRemovals);
+        kit.Seconds(3f);
+        Assert.Equal(4, sdk.BannerRemovals);
+        kit.Seconds(5f);
+        Assert.Equal(4, sdk.BannerRemovals);
+    }
 }
