@@ -11,7 +11,7 @@ namespace Nightstep.Desktop.Demo;
 /// </summary>
 public static class SmokeRun
 {
-    public sealed record Report(int Frames, int WindowWidth, int WindowHeight, float[] Player, float[] Terrain, float[] Sky, int Sprites, string[] Log);
+    public sealed record Report(int Frames, int WindowWidth, int WindowHeight, float[] Player, float[] Terrain, float[] Sky, float[] JumpControl, int Sprites, string[] Log);
 
     public static int Run(string screenshot, string reportPath, int frames)
     {
@@ -35,7 +35,10 @@ public static class SmokeRun
             var terrainRect = Rect(view, box, new Vector2(player.X - 1, DemoScene.FloorTop - 0.2f), new Vector2(player.X + 1, DemoScene.FloorTop - 1.2f));
             // Open sky beside the player's head, clear of props.
             var skyRect = Rect(view, box, new Vector2(player.X + 1.6f, player.Y + 0.7f), new Vector2(player.X + 2.6f, player.Y));
-            report = new Report(loop.Frames, options.WindowWidth, options.WindowHeight, playerRect, terrainRect, skyRect,
+            var jump = loop.Renderer.Layout.Boxes.First(b => b.Widget is OnScreenControl { binding: InputNames.Jump }).Rect;
+            var a = box.ToWindow(new Vector2(jump.X, jump.Y));
+            var jumpRect = new[] { a.X, a.Y, jump.Width * box.Scale, jump.Height * box.Scale };
+            report = new Report(loop.Frames, options.WindowWidth, options.WindowHeight, playerRect, terrainRect, skyRect, jumpRect,
                 loop.Renderer.Contents.Sprites.Count, log.Lines.ToArray());
         }
         File.WriteAllText(reportPath, JsonSerializer.Serialize(report));
