@@ -23,8 +23,24 @@ namespace Nightstep.Platform;
 public abstract class Behaviour : Component
 {
     internal bool CreateDone;
-    internal bool StartDone;
     internal bool QueuedForStart;
+    private bool _startDone;
+
+    internal bool StartDone
+    {
+        get => _startDone;
+        set { _startDone = value; RefreshRunnable(); }
+    }
+
+    /// <summary>Started, enabled, not removed, on an active object: one flag, so the frame loop reads one field.</summary>
+    internal bool Runnable;
+
+    internal void RefreshRunnable() =>
+        Runnable = _startDone && Enabled && !IsRemoved && SceneObject is { ActiveInHierarchy: true, IsDestroyed: false };
+
+    protected internal sealed override void OnActivated() => RefreshRunnable();
+    protected internal sealed override void OnDeactivated() => RefreshRunnable();
+    protected internal sealed override void OnRemoved() => Runnable = false;
 
     protected internal virtual void OnCreate() { }
     protected internal virtual void OnStart() { }
@@ -36,8 +52,9 @@ public abstract class Behaviour : Component
     /// <summary>Draws debug lines and circles; only called while the debug view is on.</summary>
     protected internal virtual void OnDebugDraw(DebugDraw draw) { }
 
-    protected internal override void OnEnabledChanged()
+    protected internal sealed override void OnEnabledChanged()
     {
+        RefreshRunnable();
         if (Enabled) Scene?.QueueStart(this);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Nightstep.Platform;
 
@@ -189,17 +190,48 @@ public sealed class Scene
         }
     }
 
-    internal void RunFrameHooks() => RunList(_frameList, Hook.Frame);
-    internal void RunPhysicsHooks() => RunList(_physicsList, Hook.PhysicsStep);
-
-    private void RunList(List<Behaviour> list, Hook hook)
+    internal void RunFrameHooks()
     {
-        var count = list.Count;
-        for (var i = 0; i < count; i++)
+        // One try around the loop, re-entered after a failure: a try per call would cost more than the calls.
+        var list = CollectionsMarshal.AsSpan(_frameList);
+        var i = 0;
+        while (i < list.Length)
         {
-            var b = list[i];
-            if (b.StartDone && b.Enabled && !b.IsRemoved && b.SceneObject.ActiveInHierarchy)
-                Engine.HookErrors.Run(b, hook);
+            try
+            {
+                for (; i < list.Length; i++)
+                {
+                    var b = list[i];
+                    if (b.Runnable) b.OnFrame();
+                }
+            }
+            catch (Exception e)
+            {
+                Engine.HookErrors.Report(list[i], Hook.Frame, e);
+                i++;
+            }
+        }
+    }
+
+    internal void RunPhysicsHooks()
+    {
+        var list = CollectionsMarshal.AsSpan(_physicsList);
+        var i = 0;
+        while (i < list.Length)
+        {
+            try
+            {
+                for (; i < list.Length; i++)
+                {
+                    var b = list[i];
+                    if (b.Runnable) b.OnPhysicsStep();
+                }
+            }
+            catch (Exception e)
+            {
+                Engine.HookErrors.Report(list[i], Hook.PhysicsStep, e);
+                i++;
+            }
         }
     }
 

@@ -43,10 +43,13 @@ public sealed class PlatformServices
         }
         try
         {
-            var psi = OperatingSystem.IsWindows() ? new ProcessStartInfo("rundll32", $"url.dll,FileProtocolHandler {url}")
-                : OperatingSystem.IsMacOS() ? new ProcessStartInfo("open", url)
-                : new ProcessStartInfo("xdg-open", url);
-            psi.UseShellExecute = false;
+            // Each part is one argument of its own: nothing in the address is ever parsed by a shell.
+            var psi = new ProcessStartInfo(OperatingSystem.IsWindows() ? "rundll32" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+            {
+                UseShellExecute = false,
+            };
+            if (OperatingSystem.IsWindows()) psi.ArgumentList.Add("url.dll,FileProtocolHandler");
+            psi.ArgumentList.Add(url);
             Process.Start(psi)?.Dispose();
             return true;
         }

@@ -1,0 +1,103 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Nightstep.Platform;
+
+/// <summary>
+/// Reads a JSON file into <see cref="JsonNode"/>s with line numbers (JsonDocument keeps none).
+/// Comments and trailing commas are allowed, as in every content file.
+/// </summary>
+public static class JsonTree
+{
+    private static readonly JsonReaderOptions Options = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 128,
+    };
+
+    /// <summary>Parses <paramref name="json"/>; a syntax error throws a <see cref="ContentException"/>
+    /// that starts with "<paramref name="file"/>:line:".</summary>
+    public static JsonNode Parse(ReadOnlySpan<byte> json, string file)
+    {
+        if (json.StartsWith(Encoding.UTF8.Preamble)) json = json[Encoding.UTF8.Preamble.Length..];
+        var lines = new LineCounter(json);
+        var reader = new Utf8JsonReader(json, Options);
+        try
+        {
+            if (!reader.Read()) throw new ContentException($"{file}:1: the file is empty");
+            var root = ReadValue(ref reader, ref lines, file);
+            if (reader.Read()) throw new ContentException($"{file}:{lines.LineAt((int)reader.TokenStartIndex)}: more than one value in the file");
+            return root;
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException($"{file}:{(e.LineNumber ?? 0) + 1}: invalid JSON: {StripPosition(e.Message)}");
+        }
+    }
+
+    public static JsonNode Parse(string json, string file) => Parse(Encoding.UTF8.GetBytes(json), file);
+
+    private static JsonNode ReadValue(ref Utf8JsonReader reader, ref LineCounter lines, string file)
+    {
+        var line = lines.LineAt((int)reader.TokenStartIndex);
+        switch (reader.TokenType)
+        {
+            case JsonTokenType.StartObject:
+            {
+                var members = new List<JsonMember>();
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+                {
+                    var keyLine = lines.LineAt((int)reader.TokenStartIndex);
+                    var name = reader.GetString()!;
+                    foreach (var m in members)
+                        if (m.Name == name) throw new ContentException($"{file}:{keyLine}: \"{name}\" appears twice in one object (also at line {m.Line})");
+                    reader.Read();
+                    members.Add(new JsonMember(name, keyLine, ReadValue(ref reader, ref lines, file)));
+                }
+                return new JsonNode(JsonKind.Object, line) { Members = members };
+            }
+            case JsonTokenType.StartArray:
+            {
+                var items = new List<JsonNode>();
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                    items.Add(ReadValue(ref reader, ref lines, file));
+                return new JsonNode(JsonKind.Array, line) { Items = items };
+            }
+            case JsonTokenType.String:
+                return new JsonNode(JsonKind.String, line) { Text = reader.GetString()! };
+            case JsonTokenType.Number:
+                return new JsonNode(JsonKind.Number, line) { Number = reader.GetDouble() };
+            case JsonTokenType.True:
+            case JsonTokenType.False:
+                return new JsonNode(JsonKind.Bool, line) { Bool = reader.TokenType == JsonTokenType.True };
+            default:
+                return new JsonNode(JsonKind.Null, line);
+        }
+    }
+
+    // "... LineNumber: 3 | BytePositionInLine: 4." repeats what the prefix already says.
+    private static string StripPosition(string message)
+    {
+        var i = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return (i < 0 ? message : message[..i]).TrimEnd('.', ' ');
+    }
+
+    /// <summary>Turns byte offsets into line numbers; offsets only grow while reading, so one pass suffices.</summary>
+    private ref struct LineCounter(ReadOnlySpan<byte> text)
+    {
+        private readonly ReadOnlySpan<byte> _text = text;
+        private int _offset;
+        private int _line = 1;
+
+        public int LineAt(int offset)
+        {
+            if (offset > _offset)
+            {
+                _line += _text[_offset..offset].Count((byte)'\n');
+                _offset = offset;
+            }
+            return _line;
+        }
+    }
+}

@@ -1,0 +1,55 @@
+namespace Nightstep.Platform;
+
+/// <summary>A prefab's template: an object tree with no scene, never run, only copied.</summary>
+internal sealed class PrefabTemplate(string name)
+{
+    public string Name { get; } = name;
+    /// <summary>Set as soon as the root object exists, so references may point at a prefab still being built.</summary>
+    public SceneObject? Root { get; set; }
+    /// <summary>True while the prefab's own objects are being made: an instance of it now would contain itself.</summary>
+    public bool Building { get; set; }
+    public bool Missing { get; set; }
+    public List<string> Errors { get; } = new();
+}
+
+/// <summary>Prefab templates of one content set, each built once, the first time it is asked for.</summary>
+internal sealed class PrefabLibrary(ContentSet content)
+{
+    private readonly Dictionary<string, PrefabTemplate> _templates = new();
+    private readonly List<string> _chain = new();
+
+    /// <summary>The names being built, outermost first, for cycle messages.</summary>
+    public IReadOnlyList<string> Chain => _chain;
+
+    public PrefabTemplate Get(string name)
+    {
+        if (_templates.TryGetValue(name, out var t)) return t;
+        t = new PrefabTemplate(name);
+        _templates[name] = t;
+        var file = ContentSet.PrefabFile(name);
+        if (!ContentSet.IsPlainName(name) || !File.Exists(Path.Combine(content.Root, file)))
+        {
+            t.Missing = true;
+            return t;
+        }
+        t.Building = true;
+        _chain.Add(name);
+        try
+        {
+            var doc = content.Parse(file);
+            var builder = new FileBuilder(content, file, t);
+            builder.BuildPrefab(doc);
+            t.Errors.AddRange(builder.Errors.List);
+        }
+        catch (ContentException e)
+        {
+            t.Errors.AddRange(e.Errors);
+        }
+        finally
+        {
+            _chain.RemoveAt(_chain.Count - 1);
+            t.Building = false;
+        }
+        return t;
+    }
+}

@@ -1,0 +1,54 @@
+using System.Text.Json;
+using Nightstep.Tests.Data;
+
+namespace Nightstep.Tests.Headless;
+
+/// <summary>The program's command line, run in-process on a content folder of the test's own.</summary>
+public class ProgramTests
+{
+    private static TempContent Content(string menu = """{ "objects": [ { "name": "Title", "components": [ { "type": "Label", "text": "hi" } ] } ] }""") => new(
+        ("build.json", """{ "scenes": ["menu"] }"""),
+        ("scenes/menu.json", menu));
+
+    [Fact]
+    public void A_headless_run_writes_a_dump_and_the_data_folder_holds_the_log()
+    {
+        using var content = Content();
+        using var data = new TempContent();
+        var dump = Path.Combine(data.Root, "out", "dump.json");
+        var rc = Program.Main(new[] { "--headless", "--content", content.Root, "--data-dir", data.Root, "--scene", "menu", "--frames", "3", "--dump", dump });
+        Assert.Equal(0, rc);
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal(3, doc.RootElement.GetProperty("frame").GetInt32());
+        Assert.Equal("hi", doc.RootElement.GetProperty("objects")[0].GetProperty("components").GetProperty("Label").GetProperty("text").GetString());
+        Assert.True(File.Exists(Path.Combine(data.Root, "nightstep.log")));
+    }
+
+    [Fact]
+    public void A_scene_that_does_not_load_fails_the_run_and_the_dump_says_why()
+    {
+        using var content = Content("""{ "objects": [ { "name": "X", "components": [ { "type": "NoSuchThing" } ] } ] }""");
+        using var data = new TempContent();
+        var dump = Path.Combine(data.Root, "dump.json");
+        var rc = Program.Main(new[] { "--headless", "--content", content.Root, "--data-dir", data.Root, "--frames", "1", "--dump", dump });
+        Assert.Equal(1, rc);
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Contains("NoSuchThing", doc.RootElement.GetProperty("errors")[0].GetString());
+        Assert.Equal("error", doc.RootElement.GetProperty("scene").GetString());
+    }
+
+    [Theory]
+    [InlineData(0, """{ "objects": [] }""")]
+    [InlineData(1, """{ "objects": [ { "name": "A" }, { "name": "A" } ] }""")]
+    public void Check_exits_non_zero_only_on_bad_content(int expected, string menu)
+    {
+        using var content = Content(menu);
+        Assert.Equal(expected, Program.Main(new[] { "--check", "--content", content.Root }));
+    }
+
+    [Theory]
+    [InlineData("--frames", "many")]
+    [InlineData("--bogus")]
+    [InlineData("--scene")]
+    public void Bad_options_are_refused_with_usage(params string[] args) => Assert.Equal(2, Program.Main(args));
+}
