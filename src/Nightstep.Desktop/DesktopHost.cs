@@ -101,14 +101,18 @@ internal sealed class HostLoop : IDisposable
         }
     }
 
-    /// <summary>Draws the current scene without running a frame of the game; for measuring.</summary>
-    public void DrawOnly()
+    /// <summary>Draws the current scene without running a frame of the game; for measuring. Returns the
+    /// timestamps after preparing (scene walk, camera, layout) and after issuing the draw calls.</summary>
+    public (long Prepared, long Issued) DrawOnly()
     {
         _renderer.Prepare(_engine, 1f / 60f);
+        var prepared = Stopwatch.GetTimestamp();
         _window.BeginCanvas();
         _renderer.Draw(_engine, _focus.Focused, _pointers.Hovered);
+        var issued = Stopwatch.GetTimestamp();
         _window.EndCanvas();
         _window.Present();
+        return (prepared, issued);
     }
 
     /// <summary>Arrows and pad A steer focus only in menus (no player) or while the clock is stopped.</summary>

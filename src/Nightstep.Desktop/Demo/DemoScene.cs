@@ -32,11 +32,20 @@ public static class DemoScene
         "##############################################  ############",
     };
 
-    public static CodeScenes Source(float lightIntensity = 2.3f) => new CodeScenes().Add(Name, _ => Build(lightIntensity));
+    /// <param name="crowd">Extra coins and guards along the level, for measuring a busier frame.</param>
+    public static CodeScenes Source(float lightIntensity = 2.3f, int crowd = 0) =>
+        new CodeScenes().Add(Name, _ => Build(lightIntensity, crowd));
 
-    public static IReadOnlyList<SceneObject> Build(float lightIntensity)
+    public static IReadOnlyList<SceneObject> Build(float lightIntensity, int crowd = 0)
     {
         var roots = new List<SceneObject>();
+        for (var i = 0; i < crowd; i++)
+        {
+            var x = 1 + i * 0.45f % 26f;
+            roots.Add(i % 5 == 4
+                ? Prop($"Guard {i}", $"enemy/walk/{i % 4}", new Vector2(x, FloorTop + 0.85f), new Vector2(2, 2))
+                : Prop($"Coin {i}", $"coin/{i % 4}", new Vector2(x, FloorTop + 1.5f + i % 3), new Vector2(0.8f, 0.8f)));
+        }
 
         var level = new SceneObject("Level");
         level.Tag = "zamin";
