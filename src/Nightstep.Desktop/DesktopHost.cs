@@ -33,6 +33,7 @@ internal sealed class HostLoop : IDisposable
     private readonly FrameRenderer _renderer;
     private readonly PointerInput _pointers = new();
     private readonly ButtonFocus _focus = new();
+    private readonly KeyGlow _keys = new();
     private readonly Stopwatch _drawTimer = new();
     private readonly string _dataDir;
 
@@ -77,6 +78,7 @@ internal sealed class HostLoop : IDisposable
         var confirm = DeviceReader.FocusConfirm(navigationOpen) && !GameWindow.AltHeld;
         _focus.Update(_renderer.Layout, DeviceReader.FocusMove(), confirm, navigationOpen)?.Click();
         DeviceReader.Read(_engine.Device);
+        _keys.Update(_engine.Device, dt);
 
         _engine.RunFrame(dt);
 
@@ -86,7 +88,7 @@ internal sealed class HostLoop : IDisposable
 
         _drawTimer.Restart();
         _window.BeginCanvas();
-        _renderer.Draw(_engine, _focus.Focused, _pointers.Hovered);
+        _renderer.Draw(_engine, _focus.Focused, _pointers.Hovered, _keys);
         _renderer.Debug.DrawStats(_engine, dt, (float)_drawTimer.Elapsed.TotalMilliseconds);
         _window.EndCanvas();
         _window.Present();

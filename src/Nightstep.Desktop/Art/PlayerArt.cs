@@ -104,7 +104,7 @@ public static class PlayerArt
         // The animation parameter is spelled "slid"; let either name find the wall frames.
         atlas.Alias("player/slid/0", "player/slide/0");
         atlas.Alias("player/slid/1", "player/slide/1");
-        atlas.Alias("player/walk/0", "player/run/0");
+        for (var i = 0; i < 6; i++) atlas.Alias($"player/walk/{i}", $"player/run/{i}");
     }
 
     private static void AddDeath(AtlasBuilder atlas, Outfit o)

@@ -6,7 +6,7 @@ namespace Nightstep.Desktop.Demo;
 /// <summary>
 /// Entry for tools, not the game (the game starts from src/Nightstep):
 ///   smoke &lt;screenshot.png&gt; &lt;report.json&gt; [frames]   the window smoke run
-///   demo                                              the demo level in a window, to play with the art
+///   demo [light]                                      the demo level in a window (light: the global light's intensity)
 ///   atlas &lt;sheet.png&gt;                                 writes the painted sprite sheet
 ///   measure-draw [frames]                             CPU time and managed bytes per drawn frame
 /// </summary>
@@ -19,7 +19,8 @@ public static class DesktopProgram
             case "smoke" when args.Length >= 3:
                 return SmokeRun.Run(args[1], args[2], args.Length > 3 ? int.Parse(args[3]) : 120);
             case "demo":
-                using (var engine = new Engine(new EngineOptions { Source = DemoScene.Source() }))
+                var light = args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2.3f;
+                using (var engine = new Engine(new EngineOptions { Source = DemoScene.Source(light) }))
                 {
                     engine.Start(DemoScene.Name);
                     DesktopHost.Run(engine, new DesktopOptions());
@@ -36,7 +37,7 @@ public static class DesktopProgram
                 Console.WriteLine(DrawMeasure.Run(args.Length > 1 ? int.Parse(args[1]) : 600));
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Nightstep.Desktop smoke <png> <report.json> [frames] | demo | measure-draw [frames]");
+                Console.Error.WriteLine("usage: Nightstep.Desktop smoke <png> <report.json> [frames] | demo [light] | atlas <png> | measure-draw [frames]");
                 return 2;
         }
     }

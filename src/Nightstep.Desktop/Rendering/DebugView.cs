@@ -14,6 +14,7 @@ namespace Nightstep.Desktop;
 public sealed class DebugView
 {
     private const float TextRefresh = 0.25f;
+    private const int StatsX = 320;
     private static readonly Color GridLine = new(120, 220, 255, 160);
 
     private string _stats = "";
@@ -57,7 +58,8 @@ public sealed class DebugView
             _stats = $"frame {_frameMs:0.0} ms  draw {drawMs:0.00} ms  fps {GetFPS()}\n" +
                      $"objects {scene?.Objects.Count ?? 0}  scene \"{scene?.Name}\"  time scale {engine.Clock.TimeScale:0.##}";
         }
-        DrawRectangle(8, 8, 560, 52, new Color(0, 0, 0, 170));
-        DrawText(_stats, 16, 14, 20, Color.White);
+        // Beside the usual heads-up corner, not over it.
+        DrawRectangle(StatsX, 8, 560, 52, new Color(0, 0, 0, 170));
+        DrawText(_stats, StatsX + 8, 14, 20, Color.White);
     }
 }

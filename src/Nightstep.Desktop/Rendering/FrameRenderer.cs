@@ -43,13 +43,13 @@ public sealed class FrameRenderer
         Layout.Build(scene);
     }
 
-    public void Draw(Engine engine, Button? focused, Button? hovered)
+    public void Draw(Engine engine, Button? focused, Button? hovered, KeyGlow? keys = null)
     {
         ClearBackground(Color.Black);
         _sky.Draw(View.Centre);
         _world.Draw(Contents, View);
         if (Brightness < 1f) DrawRectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight, new Color(0, 0, 0, (int)((1 - Brightness) * 255 + 0.5f)));
         Debug.DrawWorld(engine.DebugDraw, Contents, View);
-        _interface.Draw(Layout, focused, hovered);
+        _interface.Draw(Layout, focused, hovered, keys);
     }
 }

@@ -29,7 +29,7 @@ public sealed class InterfaceRenderer
         _font = GetFontDefault();
     }
 
-    public void Draw(WidgetLayout layout, Button? focused, Button? hovered)
+    public void Draw(WidgetLayout layout, Button? focused, Button? hovered, KeyGlow? keys = null)
     {
         var boxes = layout.Boxes;
         for (var i = 0; i < boxes.Count; i++)
@@ -42,7 +42,7 @@ public sealed class InterfaceRenderer
                 case Platform.Image img: Picture(img.sprite, b.Rect, img.color.ToRaylib()); break;
                 case FillImage f: Fill(f, b.Rect); break;
                 case Button btn: DrawButton(btn, b.Rect, btn == focused, btn == hovered); break;
-                case OnScreenControl c: Control(c, b.Rect); break;
+                case OnScreenControl c: Control(c, b.Rect, keys?.IsLit(c.binding) ?? false); break;
             }
         }
     }
@@ -103,10 +103,10 @@ public sealed class InterfaceRenderer
         Text(b.text, rect, Math.Clamp(rect.Height * 0.45f, 14, 40), "center", ink);
     }
 
-    private void Control(OnScreenControl c, Rectangle rect)
+    private void Control(OnScreenControl c, Rectangle rect, bool keyLit)
     {
         var round = MathF.Abs(rect.Width - rect.Height) < 4;
-        var fill = c.HeldByPointer ? ControlHeld : ControlFill;
+        var fill = c.HeldByPointer || keyLit ? ControlHeld : ControlFill;
         var ink = c.color.ToRaylib();
         if (round)
         {

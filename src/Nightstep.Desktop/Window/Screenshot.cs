@@ -18,5 +18,5 @@ public static class Screenshot
     }
 
     public static string NextPath(string dataDir) =>
-        Path.Combine(dataDir, "screenshots", $"nightstep-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        Path.Combine(Path.GetFullPath(dataDir), "screenshots", $"nightstep-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
 }
