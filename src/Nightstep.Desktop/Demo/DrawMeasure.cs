@@ -12,11 +12,12 @@ public static class DrawMeasure
 {
     /// <summary>Medians in microseconds: preparing, issuing draw calls, and the GL flush plus buffer swap
     /// (which under Xvfb is the software rasterizer's time, not ours).</summary>
-    public sealed record Result(int Frames, double Prepare, double Issue, double FlushAndSwap, double Total, double P95Total, double BytesPerFrame, int Sprites, int Tiles)
+    public sealed record Result(int Frames, double Prepare, double Issue, double FlushAndSwap, double Total, double P95Total, double BytesPerFrame, double BytesPerHostFrame, int Sprites, int Tiles)
     {
         public override string ToString() =>
             $"{Frames} frames, median µs: prepare {Prepare:0}, issue draw calls {Issue:0}, flush+swap {FlushAndSwap:0}, " +
-            $"total {Total:0} (p95 {P95Total:0}); {BytesPerFrame:0.#} B allocated per frame ({Sprites} sprites, {Tiles} tile rows)";
+            $"total {Total:0} (p95 {P95Total:0}); {BytesPerFrame:0.#} B allocated per drawn frame, " +
+            $"{BytesPerHostFrame:0.#} B per whole host frame (input, engine, audio, draw) ({Sprites} sprites, {Tiles} tile rows)";
     }
 
     /// <summary>The demo level with 60 extra coins and guards in view: about the busiest a level gets.</summary>
@@ -45,7 +46,12 @@ public static class DrawMeasure
             total[i] = Micro(end - t);
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return new Result(frames, Median(prepare), Median(issue), Median(flush), Median(total), Percentile(total, 0.95), bytes / (double)frames,
+
+        for (var i = 0; i < warmup; i++) loop.Step();
+        var hostBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++) loop.Step();
+        var hostBytes = GC.GetAllocatedBytesForCurrentThread() - hostBefore;
+        return new Result(frames, Median(prepare), Median(issue), Median(flush), Median(total), Percentile(total, 0.95), bytes / (double)frames, hostBytes / (double)frames,
             loop.Renderer.Contents.Sprites.Count, engine.Scene!.Objects.Sum(o => o.GetComponent<TileGrid>()?.rows.Count ?? 0));
     }
 

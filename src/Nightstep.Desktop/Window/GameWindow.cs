@@ -15,9 +15,15 @@ public sealed class GameWindow : IDisposable
 
     public GameWindow(DesktopOptions options)
     {
+        // raylib crashes inside InitWindow when there is no display, so say so first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("no display to open the window on (DISPLAY is not set); use the headless runner, or xvfb-run");
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        if (!IsWindowReady())
+            throw new InvalidOperationException("could not open the window (no OpenGL?)");
         SetWindowMinSize(320, 180);
         SetExitKey(KeyboardKey.Null);
         _canvas = LoadRenderTexture(Letterbox.VirtualWidth, Letterbox.VirtualHeight);
