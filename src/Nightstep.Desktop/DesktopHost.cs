@@ -51,7 +51,6 @@ internal sealed class HostLoop : IDisposable
 
     public FrameRenderer Renderer => _renderer;
     public int Frames { get; private set; }
-    public double DrawMilliseconds => _drawTimer.Elapsed.TotalMilliseconds;
 
     public void Run()
     {
