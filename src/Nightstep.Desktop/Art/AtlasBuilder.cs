@@ -26,7 +26,7 @@ public sealed class AtlasBuilder : IDisposable
     {
         if (_x + w + Gutter > Size) { _x = Gutter; _y += _shelf + Gutter; _shelf = 0; }
         if (_y + h + Gutter > Size) throw new InvalidOperationException($"the sprite atlas is full at \"{name}\"");
-        _painter.At(_x, _y);
+        _painter.At(_x, _y, w, h);
         paint(_painter);
         _cells[name] = new Rectangle(_x, _y, w, h);
         _x += w + Gutter;

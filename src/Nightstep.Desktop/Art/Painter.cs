@@ -11,17 +11,26 @@ namespace Nightstep.Desktop.Art;
 public sealed class Painter
 {
     private Image _image;
-    private int _ox, _oy;
+    private int _ox, _oy, _w, _h;
 
-    public Painter(Image image) => _image = image;
+    public Painter(Image image)
+    {
+        _image = image;
+        _w = image.Width;
+        _h = image.Height;
+    }
 
     public Image Image => _image;
 
-    /// <summary>Moves the origin to a cell's top-left corner.</summary>
-    public void At(int x, int y) { _ox = x; _oy = y; }
+    /// <summary>Moves the origin to a cell's top-left corner; nothing is drawn outside the cell.</summary>
+    public void At(int x, int y, int w, int h) { _ox = x; _oy = y; _w = w; _h = h; }
 
-    public void Rect(float x, float y, float w, float h, Color c) =>
-        ImageDrawRectangle(ref _image, _ox + (int)MathF.Round(x), _oy + (int)MathF.Round(y), (int)MathF.Round(w), (int)MathF.Round(h), c);
+    public void Rect(float x, float y, float w, float h, Color c)
+    {
+        int x0 = Math.Max(0, (int)MathF.Round(x)), y0 = Math.Max(0, (int)MathF.Round(y));
+        int x1 = Math.Min(_w, (int)MathF.Round(x + w)), y1 = Math.Min(_h, (int)MathF.Round(y + h));
+        if (x1 > x0 && y1 > y0) ImageDrawRectangle(ref _image, _ox + x0, _oy + y0, x1 - x0, y1 - y0, c);
+    }
 
     public void Circle(float x, float y, float r, Color c) => Ellipse(x, y, r, r, c);
 
@@ -104,8 +113,9 @@ public sealed class Painter
 
     private void Span(int y, float x0, float x1, Color c)
     {
-        var a = (int)MathF.Round(x0);
-        var b = (int)MathF.Round(x1);
+        if (y < 0 || y >= _h) return;
+        var a = Math.Max(0, (int)MathF.Round(x0));
+        var b = Math.Min(_w, (int)MathF.Round(x1));
         if (b <= a) return;
         ImageDrawRectangle(ref _image, _ox + a, _oy + y, b - a, 1, c);
     }
