@@ -12,6 +12,8 @@ public sealed class EngineOptions
     public LayerCollisions? LayerCollisions { get; init; }
     /// <summary>The content folder for assets such as animation controllers; null when everything is code.</summary>
     public string? ContentRoot { get; init; }
+    /// <summary>The advertising SDK; the frame-clocked stand-in when null.</summary>
+    public IAdService? Ads { get; init; }
 }
 
 /// <summary>
@@ -32,6 +34,7 @@ public sealed class Engine : IDisposable
         HookErrors = new HookErrors(Log);
         Scenes = new SceneLoader(this);
         Assets = new AssetCache(options.ContentRoot);
+        Ads = new AdService(this, options.Ads ?? new StandInAdService());
     }
 
     public AssetCache Assets { get; }
@@ -49,6 +52,7 @@ public sealed class Engine : IDisposable
     public PlatformServices Services { get; }
     public LayerCollisions LayerCollisions { get; }
     public MainThreadQueue MainThread { get; } = new();
+    public AdService Ads { get; }
     public HookErrors HookErrors { get; }
     public DebugDraw DebugDraw { get; } = new();
     /// <summary>Errors of the last scene load that failed, shown in place of the scene.</summary>
@@ -68,6 +72,7 @@ public sealed class Engine : IDisposable
         if (scene is not null) ClickButtons(scene);
 
         // 2. Events handed in by other threads.
+        Ads.Tick(Clock.UnscaledDeltaTime);
         MainThread.Drain(Log);
 
         if (scene is not null && !scene.IsUnloaded)

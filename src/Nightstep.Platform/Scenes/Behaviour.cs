@@ -67,6 +67,7 @@ public abstract class Behaviour : Component
     protected DebugLog Log => Engine.Log;
     protected GameRandom Random => Engine.Random;
     protected PlatformServices Services => Engine.Services;
+    protected AdService Ads => Engine.Ads;
     protected PhysicsWorld Physics => SceneObject.Scene!.Physics;
 
     /// <summary>Calls this behaviour's own operation <paramref name="operation"/> after <paramref name="seconds"/>
