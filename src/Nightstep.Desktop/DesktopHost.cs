@@ -1,6 +1,129 @@
+using System.Diagnostics;
+using Nightstep.Desktop.Art;
+using Nightstep.Desktop.Audio;
+using Nightstep.Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
 namespace Nightstep.Desktop;
 
-/// <summary>The window host: runs the engine in a Raylib window.</summary>
+/// <summary>
+/// The window host: runs the engine in a Raylib window until the window closes or the game asks to
+/// quit. Per frame: window toggles; pointers onto the interface and on-screen controls; keys and pad
+/// into the device input; the engine's frame with the real frame time; sound; then the drawing, the
+/// debug view (F1) and screenshots (F12).
+/// </summary>
 public static class DesktopHost
 {
+    public static void Run(Engine engine, DesktopOptions options)
+    {
+        using var host = new HostLoop(engine, options);
+        host.Run();
+    }
+}
+
+/// <summary>What <see cref="DesktopHost.Run"/> owns while it runs; split out so a smoke run can inspect it.</summary>
+internal sealed class HostLoop : IDisposable
+{
+    private readonly Engine _engine;
+    private readonly DesktopOptions _options;
+    private readonly GameWindow _window;
+    private readonly ArtSet _art;
+    private readonly AudioDevice _audio;
+    private readonly FrameRenderer _renderer;
+    private readonly PointerInput _pointers = new();
+    private readonly ButtonFocus _focus = new();
+    private readonly KeyGlow _keys = new();
+    private readonly Stopwatch _drawTimer = new();
+    private readonly string _dataDir;
+
+    public HostLoop(Engine engine, DesktopOptions options)
+    {
+        _engine = engine;
+        _options = options;
+        _dataDir = options.DataDir ?? DataFolder.Default();
+        _window = new GameWindow(options);
+        _art = ArtSet.Paint();
+        _audio = new AudioDevice(engine.Log, options.Mute);
+        _renderer = new FrameRenderer(_art, engine.Log);
+        _renderer.Debug.On = options.StartWithDebugView;
+    }
+
+    public FrameRenderer Renderer => _renderer;
+    public int Frames { get; private set; }
+
+    public void Run()
+    {
+        while (!_window.CloseRequested && !_engine.Services.QuitRequested)
+        {
+            if (_options.MaxFrames > 0 && Frames >= _options.MaxFrames) break;
+            Step();
+        }
+        if (_options.FinalScreenshot is { } path) Screenshot.Save(path);
+    }
+
+    public void Step()
+    {
+        var dt = _options.FixedFrameTime > 0 ? _options.FixedFrameTime : GetFrameTime();
+        _window.HandleToggles();
+        if (IsKeyPressed(KeyboardKey.F1)) _renderer.Debug.On = !_renderer.Debug.On;
+        _engine.DebugDraw.Enabled = _renderer.Debug.On;
+
+        // Input, before the engine's frame: the interface sees this frame's layout.
+        var box = _window.Letterbox;
+        _renderer.Layout.Build(_engine.Scene);
+        _pointers.Update(_engine.Scene, _renderer.Layout, box);
+        var navigationOpen = NavigationOpen(_engine);
+        var confirm = DeviceReader.FocusConfirm(navigationOpen) && !GameWindow.AltHeld;
+        _focus.Update(_renderer.Layout, DeviceReader.FocusMove(), confirm, navigationOpen)?.Click();
+        DeviceReader.Read(_engine.Device);
+        _keys.Update(_engine.Device, dt);
+
+        _engine.RunFrame(dt);
+
+        _renderer.Prepare(_engine, _engine.Clock.UnscaledDeltaTime);
+        _audio.Update(_engine.Scene, _renderer.Contents.Sounds, _engine.Clock.UnscaledDeltaTime);
+        _renderer.Debug.Collect(_engine, _options.DebugShapes);
+
+        _drawTimer.Restart();
+        _window.BeginCanvas();
+        _renderer.Draw(_engine, _focus.Focused, _pointers.Hovered, _keys);
+        _renderer.Debug.DrawStats(_engine, dt, (float)_drawTimer.Elapsed.TotalMilliseconds);
+        _window.EndCanvas();
+        _window.Present();
+        _drawTimer.Stop();
+        _engine.DebugDraw.Clear();
+        Frames++;
+
+        if (IsKeyPressed(KeyboardKey.F12))
+        {
+            var path = Screenshot.NextPath(_dataDir);
+            _engine.Log.Write(Screenshot.Save(path) ? $"screenshot: {path}" : $"screenshot: could not write {path}");
+        }
+    }
+
+    /// <summary>Draws the current scene without running a frame of the game; for measuring. Returns the
+    /// timestamps after preparing (scene walk, camera, layout) and after issuing the draw calls.</summary>
+    public (long Prepared, long Issued) DrawOnly()
+    {
+        _renderer.Prepare(_engine, 1f / 60f);
+        var prepared = Stopwatch.GetTimestamp();
+        _window.BeginCanvas();
+        _renderer.Draw(_engine, _focus.Focused, _pointers.Hovered);
+        var issued = Stopwatch.GetTimestamp();
+        _window.EndCanvas();
+        _window.Present();
+        return (prepared, issued);
+    }
+
+    /// <summary>Arrows and pad A steer focus only in menus (no player) or while the clock is stopped.</summary>
+    private static bool NavigationOpen(Engine engine) =>
+        engine.Clock.TimeScale == 0 || engine.Scene?.FindWithTag("Player") is null;
+
+    public void Dispose()
+    {
+        _audio.Dispose();
+        _art.Dispose();
+        _window.Dispose();
+    }
 }

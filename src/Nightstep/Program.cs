@@ -53,6 +53,8 @@ public static class Program
             Seed = headless ? seed : Environment.TickCount,
             StorePageUrl = settings.StorePageUrl,
             OpenLinks = !headless,
+            // The window's stand-in ad service runs on real time; headless runs keep it on the frame clock.
+            Ads = headless ? null : new StandInAdService(realTime: true),
         });
     }
 

@@ -1,3 +1,4 @@
+using Nightstep.Desktop;
 using Nightstep.Platform;
 
 namespace Nightstep;
@@ -8,7 +9,16 @@ internal static class Window
     public static int Run(Engine engine, string dataDir, string? scene)
     {
         Headless.HeadlessRunner.StartScene(engine, scene);
-        engine.Log.Write("the window is not built yet; use --headless");
-        return 1;
+        try
+        {
+            DesktopHost.Run(engine, new DesktopOptions { DataDir = dataDir });
+            return 0;
+        }
+        catch (InvalidOperationException e)
+        {
+            // No display: say so plainly instead of crashing inside the window library.
+            Console.Error.WriteLine($"Nightstep: {e.Message}");
+            return 1;
+        }
     }
 }

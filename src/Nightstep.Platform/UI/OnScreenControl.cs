@@ -5,7 +5,7 @@ namespace Nightstep.Platform;
 /// "Dash", "Hide" and "Tir" on the frame they are pressed. Keys and gamepad buttons are bound to
 /// the control of the same binding, so hiding the control takes its keys out of play too.
 /// </summary>
-public sealed class OnScreenControl : Component
+public sealed class OnScreenControl : Widget
 {
     public string binding = "";
     /// <summary>Text shown on the control, e.g. the key it stands for.</summary>

@@ -37,6 +37,18 @@ public static class SceneDump
         w.WriteStartObject("prefs");
         foreach (var (k, v) in engine.Prefs.Snapshot().OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteNumber(k, v);
         w.WriteEndObject();
+        if (engine.Ads.Sdk is StandInAdService ads)
+        {
+            // What the player would have seen of the ads, so runs can check placements.
+            w.WriteStartObject("ads");
+            w.WriteString("bannerPosition", ads.BannerPosition);
+            w.WriteBoolean("interstitialShowing", ads.InterstitialShowing);
+            w.WriteNumber("interstitialsShown", ads.InterstitialsShown);
+            w.WriteBoolean("rewardedShowing", ads.RewardedShowing);
+            w.WriteNumber("rewardedShown", ads.RewardedShown);
+            w.WriteNumber("bannersShown", ads.BannersShown);
+            w.WriteEndObject();
+        }
         if (engine.LoadErrors.Count > 0)
         {
             w.WriteStartArray("errors");

@@ -1,0 +1,76 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Nightstep.Desktop.Art;
+
+/// <summary>
+/// Packs painted cells into one CPU image, shelf by shelf, with a transparent gutter so filtering
+/// never bleeds a neighbour in; then uploads it as the atlas texture.
+/// </summary>
+public sealed class AtlasBuilder : IDisposable
+{
+    public const int Size = 2048;
+    private const int Gutter = 4;
+
+    private readonly Dictionary<string, Rectangle> _cells = new();
+    private readonly Painter _painter;
+    private int _x = Gutter, _y = Gutter, _shelf;
+
+    public AtlasBuilder()
+    {
+        _painter = new Painter(GenImageColor(Size, Size, new Color(0, 0, 0, 0)));
+    }
+
+    /// <summary>Reserves a cell and paints it; the painter's origin is the cell's top-left corner.</summary>
+    public void Add(string name, int w, int h, Action<Painter> paint)
+    {
+        if (_x + w + Gutter > Size) { _x = Gutter; _y += _shelf + Gutter; _shelf = 0; }
+        if (_y + h + Gutter > Size) throw new InvalidOperationException($"the sprite atlas is full at \"{name}\"");
+        _painter.At(_x, _y, w, h);
+        paint(_painter);
+        _cells[name] = new Rectangle(_x, _y, w, h);
+        _x += w + Gutter;
+        _shelf = Math.Max(_shelf, h);
+    }
+
+    /// <summary>Another name for a cell already added.</summary>
+    public void Alias(string name, string existing) => _cells[name] = _cells[existing];
+
+    public SpriteAtlas Build()
+    {
+        var texture = LoadTextureFromImage(_painter.Image);
+        SetTextureFilter(texture, TextureFilter.Bilinear);
+        SetTextureWrap(texture, TextureWrap.Clamp);
+        return new SpriteAtlas(texture, new Dictionary<string, Rectangle>(_cells));
+    }
+
+    /// <summary>Writes the painted sheet to a PNG, to look the art over.</summary>
+    public bool Export(string path, int width = Size)
+    {
+        var used = ImageFromImage(_painter.Image, new Rectangle(0, 0, width, _y + _shelf + Gutter));
+        try { return ExportImage(used, path); }
+        finally { UnloadImage(used); }
+    }
+
+    public void Dispose() => UnloadImage(_painter.Image);
+}
+
+/// <summary>The named sprites drawn at start, all in one texture so the renderer batches them.</summary>
+public sealed class SpriteAtlas : IDisposable
+{
+    private readonly Dictionary<string, Rectangle> _cells;
+
+    public SpriteAtlas(Texture2D texture, Dictionary<string, Rectangle> cells)
+    {
+        Texture = texture;
+        _cells = cells;
+    }
+
+    public Texture2D Texture { get; }
+    public IEnumerable<string> Names => _cells.Keys;
+    public int Count => _cells.Count;
+
+    public bool TryGet(string name, out Rectangle source) => _cells.TryGetValue(name, out source);
+
+    public void Dispose() => UnloadTexture(Texture);
+}

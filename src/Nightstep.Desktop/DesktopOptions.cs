@@ -1,0 +1,23 @@
+namespace Nightstep.Desktop;
+
+/// <summary>How the window host runs: window size, where screenshots go, and limits for scripted runs.</summary>
+public sealed class DesktopOptions
+{
+    public int WindowWidth { get; init; } = Letterbox.VirtualWidth;
+    public int WindowHeight { get; init; } = Letterbox.VirtualHeight;
+    public string Title { get; init; } = "Nightstep";
+    /// <summary>F12 screenshots are written under this folder's "screenshots"; null uses the per-user data folder.</summary>
+    public string? DataDir { get; init; }
+    public bool StartFullscreen { get; init; }
+    /// <summary>Stop after this many frames (0 runs until the window closes); for smoke runs.</summary>
+    public int MaxFrames { get; init; }
+    /// <summary>When set, the last frame is saved here as a PNG before the window closes.</summary>
+    public string? FinalScreenshot { get; init; }
+    /// <summary>A fixed frame time for scripted runs; 0 uses the real frame time.</summary>
+    public float FixedFrameTime { get; init; }
+    /// <summary>Turns audio off entirely (tests).</summary>
+    public bool Mute { get; init; }
+    /// <summary>Collider and trigger outlines for the debug view, once physics provides them.</summary>
+    public IDebugShapesSource? DebugShapes { get; init; }
+    public bool StartWithDebugView { get; init; }
+}

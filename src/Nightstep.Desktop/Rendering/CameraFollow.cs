@@ -1,0 +1,71 @@
+using System.Numerics;
+using Nightstep.Platform;
+
+namespace Nightstep.Desktop;
+
+/// <summary>
+/// A camera that eases toward the object tagged "Player" and keeps its view inside the level's bounds
+/// (the union of the scene's tile grids). A level narrower or shorter than the view is centred. A new
+/// scene snaps the camera to the player instead of sweeping across the level.
+/// </summary>
+public sealed class CameraFollow
+{
+    /// <summary>How fast the camera closes the gap, per second (about 95% in half a second).</summary>
+    public const float Stiffness = 6f;
+    /// <summary>The player sits a little below the centre so more of what is above shows.</summary>
+    public static readonly Vector2 LookOffset = new(0, 1.5f);
+
+    private Scene? _scene;
+
+    public Vector2 Centre { get; private set; }
+
+    public void Update(Scene? scene, in LevelBounds bounds, float unscaledDelta)
+    {
+        var player = scene?.FindWithTag("Player");
+        var snap = scene != _scene;
+        _scene = scene;
+        Vector2 target;
+        if (player is not null)
+        {
+            var p = player.Transform.Position;
+            target = new Vector2(p.X, p.Y) + LookOffset;
+        }
+        else if (bounds.IsEmpty || !snap) target = Centre;
+        else target = bounds.Centre;
+
+        Centre = snap ? target : Vector2.Lerp(Centre, target, 1f - MathF.Exp(-Stiffness * unscaledDelta));
+        Centre = bounds.Clamp(Centre);
+    }
+}
+
+/// <summary>The world rectangle the camera may show; empty when the scene has no tile grids.</summary>
+public readonly record struct LevelBounds(float MinX, float MinY, float MaxX, float MaxY)
+{
+    public static readonly LevelBounds Empty = new(float.PositiveInfinity, float.PositiveInfinity, float.NegativeInfinity, float.NegativeInfinity);
+
+    public bool IsEmpty => MinX > MaxX || MinY > MaxY;
+    public Vector2 Centre => new((MinX + MaxX) / 2f, (MinY + MaxY) / 2f);
+
+    public LevelBounds Union(float minX, float minY, float maxX, float maxY) =>
+        new(MathF.Min(MinX, minX), MathF.Min(MinY, minY), MathF.Max(MaxX, maxX), MathF.Max(MaxY, maxY));
+
+    /// <summary>Grid placement: the object's position is the grid's top-left corner, rows run downward.</summary>
+    public static LevelBounds Of(TileGrid grid, int columns)
+    {
+        var p = grid.Transform.Position;
+        return new LevelBounds(p.X, p.Y - grid.rows.Count * grid.tileSize, p.X + columns * grid.tileSize, p.Y);
+    }
+
+    public LevelBounds Union(in LevelBounds other) => other.IsEmpty ? this : Union(other.MinX, other.MinY, other.MaxX, other.MaxY);
+
+    public Vector2 Clamp(Vector2 centre)
+    {
+        if (IsEmpty) return centre;
+        var halfW = WorldView.HalfWidthUnits;
+        var halfH = WorldView.HalfHeightUnits;
+        // A narrow level is centred; a low one keeps its floor at the bottom edge and shows more sky.
+        var x = MaxX - MinX <= 2 * halfW ? (MinX + MaxX) / 2f : Math.Clamp(centre.X, MinX + halfW, MaxX - halfW);
+        var y = MaxY - MinY <= 2 * halfH ? MinY + halfH : Math.Clamp(centre.Y, MinY + halfH, MaxY - halfH);
+        return new Vector2(x, y);
+    }
+}

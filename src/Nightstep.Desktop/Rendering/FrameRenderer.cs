@@ -1,0 +1,55 @@
+using Nightstep.Desktop.Art;
+using Nightstep.Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Color = Raylib_cs.Color;
+
+namespace Nightstep.Desktop;
+
+/// <summary>
+/// Draws one frame onto the canvas: sky, level, the global light's dimming, the debug view, then the
+/// interface on top, undimmed. The camera is advanced here, once per drawn frame.
+/// </summary>
+public sealed class FrameRenderer
+{
+    private readonly SkyRenderer _sky;
+    private readonly WorldRenderer _world;
+    private readonly InterfaceRenderer _interface;
+
+    public FrameRenderer(ArtSet art, DebugLog log)
+    {
+        var sprites = new SpriteLookup(art.Atlas, log);
+        _sky = new SkyRenderer(art.Sky);
+        _world = new WorldRenderer(sprites, log);
+        _interface = new InterfaceRenderer(sprites);
+    }
+
+    public CameraFollow Camera { get; } = new();
+    public SceneContents Contents { get; } = new();
+    public WidgetLayout Layout { get; } = new();
+    public DebugView Debug { get; } = new();
+    public WorldView View { get; private set; }
+    public float Brightness { get; private set; } = 1f;
+
+    /// <summary>Walks the scene and moves the camera; call after the engine's frame.</summary>
+    public void Prepare(Engine engine, float unscaledDelta)
+    {
+        var scene = engine.Scene;
+        Contents.Collect(scene);
+        Camera.Update(scene, Contents.Bounds, unscaledDelta);
+        View = new WorldView(Camera.Centre);
+        var light = scene is null ? null : GlobalLight.Find(scene, Contents.FirstLight);
+        Brightness = light is null ? 1f : GlobalLight.Brightness(light.intensity);
+        Layout.Build(scene);
+    }
+
+    public void Draw(Engine engine, Button? focused, Button? hovered, KeyGlow? keys = null)
+    {
+        ClearBackground(Color.Black);
+        _sky.Draw(View.Centre);
+        _world.Draw(Contents, View);
+        if (Brightness < 1f) DrawRectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight, new Color(0, 0, 0, (int)((1 - Brightness) * 255 + 0.5f)));
+        Debug.DrawWorld(engine.DebugDraw, Contents, View);
+        _interface.Draw(Layout, focused, hovered, keys);
+    }
+}

@@ -1,0 +1,59 @@
+using Nightstep.Platform;
+
+namespace Nightstep.Desktop;
+
+/// <summary>
+/// One walk over the scene per frame that sorts what the window needs into reusable lists: sprites,
+/// tile grids, the first light, audio sources. Only live components on active objects are kept.
+/// </summary>
+public sealed class SceneContents
+{
+    public readonly List<SpriteRenderer> Sprites = new();
+    public readonly List<TileGrid> Grids = new();
+    public readonly List<AudioSource> Sounds = new();
+    public Light2D? FirstLight { get; private set; }
+    public LevelBounds Bounds { get; private set; } = LevelBounds.Empty;
+
+    public void Collect(Scene? scene)
+    {
+        Sprites.Clear();
+        Grids.Clear();
+        Sounds.Clear();
+        FirstLight = null;
+        Bounds = LevelBounds.Empty;
+        if (scene is null || scene.IsUnloaded) return;
+
+        var objects = scene.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (!obj.ActiveInHierarchy || obj.IsDestroyed) continue;
+            var comps = obj.Components;
+            for (var j = 0; j < comps.Count; j++)
+            {
+                var c = comps[j];
+                if (!c.Enabled || c.IsRemoved) continue;
+                switch (c)
+                {
+                    case SpriteRenderer s: Sprites.Add(s); break;
+                    case TileGrid g:
+                        Grids.Add(g);
+                        Bounds = Bounds.Union(LevelBounds.Of(g, Columns(g)));
+                        break;
+                    case AudioSource a: Sounds.Add(a); break;
+                    case Light2D l when FirstLight is null: FirstLight = l; break;
+                }
+            }
+        }
+    }
+
+    /// <summary>The widest row; counted here because the grid's own Width walks the rows through LINQ.</summary>
+    public static int Columns(TileGrid grid)
+    {
+        var max = 0;
+        var rows = grid.rows;
+        for (var r = 0; r < rows.Count; r++)
+            if (rows[r].Length > max) max = rows[r].Length;
+        return max;
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Nightstep.Desktop.Art;
+using Nightstep.Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace Nightstep.Desktop;
+
+/// <summary>
+/// Draws the level in world space: tile grids first, then sprites by sort order (ties keep scene
+/// order). Things outside the view are skipped. Nothing here allocates once the lists have grown.
+/// </summary>
+public sealed class WorldRenderer
+{
+    private readonly SpriteLookup _sprites;
+    private readonly DebugLog _log;
+    private readonly Dictionary<string, (Rectangle Top, Rectangle Fill)> _styles = new();
+    private readonly HashSet<string> _unknownStyles = new();
+    private long[] _order = new long[256];
+
+    public WorldRenderer(SpriteLookup sprites, DebugLog log)
+    {
+        _sprites = sprites;
+        _log = log;
+        foreach (var style in TileArt.Styles)
+        {
+            sprites.TryGet($"tile/{style}/top", out var top);
+            sprites.TryGet($"tile/{style}/fill", out var fill);
+            _styles[style] = (top, fill);
+        }
+    }
+
+    public void Draw(SceneContents contents, in WorldView view)
+    {
+        for (var i = 0; i < contents.Grids.Count; i++) DrawGrid(contents.Grids[i], view);
+        DrawSprites(contents.Sprites, view);
+    }
+
+    private void DrawGrid(TileGrid grid, in WorldView view)
+    {
+        var ts = grid.tileSize;
+        var origin = grid.Transform.Position;
+        var tiles = Style(grid.style);
+        var rows = grid.rows;
+        // Only the rows and columns the view can see.
+        var firstRow = Math.Max(0, (int)MathF.Floor((origin.Y - view.MaxY) / ts));
+        var lastRow = Math.Min(rows.Count - 1, (int)MathF.Floor((origin.Y - view.MinY) / ts));
+        var firstCol = Math.Max(0, (int)MathF.Floor((view.MinX - origin.X) / ts));
+        var lastColView = (int)MathF.Floor((view.MaxX - origin.X) / ts);
+        for (var r = firstRow; r <= lastRow; r++)
+        {
+            var row = rows[r];
+            var lastCol = Math.Min(row.Length - 1, lastColView);
+            for (var c = firstCol; c <= lastCol; c++)
+            {
+                if (!grid.IsSolid(c, r)) continue;
+                var src = grid.IsSolid(c, r - 1) ? tiles.Fill : tiles.Top;
+                var tl = view.ToScreen(new Vector2(origin.X + c * ts, origin.Y - r * ts));
+                var br = view.ToScreen(new Vector2(origin.X + (c + 1) * ts, origin.Y - (r + 1) * ts));
+                // Whole pixels, each tile ending where the next begins, so no seams show.
+                var x0 = MathF.Round(tl.X); var y0 = MathF.Round(tl.Y);
+                var dst = new Rectangle(x0, y0, MathF.Round(br.X) - x0, MathF.Round(br.Y) - y0);
+                DrawTexturePro(_sprites.Texture, src, dst, Vector2.Zero, 0, RColor.White);
+            }
+        }
+    }
+
+    private (Rectangle Top, Rectangle Fill) Style(string style)
+    {
+        if (_styles.TryGetValue(style, out var t)) return t;
+        if (_unknownStyles.Add(style)) _log.Write($"art: no tile style \"{style}\"; using rock");
+        return _styles["rock"];
+    }
+
+    private void DrawSprites(List<SpriteRenderer> sprites, in WorldView view)
+    {
+        var n = sprites.Count;
+        if (_order.Length < n) _order = new long[Math.Max(n, _order.Length * 2)];
+        for (var i = 0; i < n; i++) _order[i] = ((long)sprites[i].sortOrder << 32) | (uint)i;
+        Array.Sort(_order, 0, n);
+        for (var k = 0; k < n; k++) DrawSprite(sprites[(int)(uint)_order[k]], view);
+    }
+
+    private void DrawSprite(SpriteRenderer r, in WorldView view)
+    {
+        if (r.sprite.Length == 0) return;
+        var placement = SpritePlacement.Of(r.Transform.WorldMatrix, r.size);
+        var centre = view.ToScreen(placement.Centre);
+        var w = placement.Size.X * WorldView.PixelsPerUnit;
+        var h = placement.Size.Y * WorldView.PixelsPerUnit;
+        var reach = MathF.Max(w, h);
+        if (centre.X + reach < 0 || centre.X - reach > Letterbox.VirtualWidth ||
+            centre.Y + reach < 0 || centre.Y - reach > Letterbox.VirtualHeight) return;
+
+        var dst = new Rectangle(centre.X, centre.Y, w, h);
+        var origin = new Vector2(w / 2, h / 2);
+        if (!_sprites.TryGet(r.sprite, out var src))
+        {
+            DrawRectanglePro(dst, origin, placement.ScreenDegrees, Palette.Placeholder);
+            return;
+        }
+        if (placement.Mirrored) src.Width = -src.Width;
+        DrawTexturePro(_sprites.Texture, src, dst, origin, placement.ScreenDegrees, r.color.ToRaylib());
+    }
+}
+
+/// <summary>
+/// Where a sprite lands in the plane, from its object's world matrix: centre, size, turn about z, and
+/// whether it is mirrored (a negative scale x or a half turn about y both flip the x axis).
+/// </summary>
+public readonly record struct SpritePlacement(Vector2 Centre, Vector2 Size, float ScreenDegrees, bool Mirrored)
+{
+    public static SpritePlacement Of(in Matrix4x4 world, Vector2 size)
+    {
+        var ax = new Vector2(world.M11, world.M12);
+        var ay = new Vector2(world.M21, world.M22);
+        var mirrored = ax.X * ay.Y - ax.Y * ay.X < 0;
+        // The up axis carries the turn; world angles run counter-clockwise, the screen's clockwise.
+        var degrees = MathF.Atan2(-ay.X, ay.Y) * 180f / MathF.PI;
+        return new SpritePlacement(new Vector2(world.M41, world.M42),
+            new Vector2(size.X * ax.Length(), size.Y * ay.Length()), -degrees, mirrored);
+    }
+}

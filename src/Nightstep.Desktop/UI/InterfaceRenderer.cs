@@ -1,0 +1,148 @@
+using System.Numerics;
+using Nightstep.Desktop.Art;
+using Nightstep.Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace Nightstep.Desktop;
+
+/// <summary>
+/// Draws the placed widgets on the canvas in their order: panels, labels, images, fill images, buttons
+/// (with a focus ring for keyboard and gamepad) and on-screen controls showing their keys.
+/// </summary>
+public sealed class InterfaceRenderer
+{
+    private const float Roundness = 0.25f;
+    private const int Segments = 8;
+    private static readonly RColor ButtonFill = new(8, 6, 20, 170);
+    private static readonly RColor ButtonHover = new(40, 36, 70, 200);
+    private static readonly RColor ControlFill = new(8, 6, 20, 120);
+    private static readonly RColor ControlHeld = new(255, 255, 255, 90);
+
+    private readonly SpriteLookup _sprites;
+    private readonly Font _font;
+
+    public InterfaceRenderer(SpriteLookup sprites)
+    {
+        _sprites = sprites;
+        _font = GetFontDefault();
+    }
+
+    public void Draw(WidgetLayout layout, Button? focused, Button? hovered, KeyGlow? keys = null)
+    {
+        var boxes = layout.Boxes;
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            var b = boxes[i];
+            switch (b.Widget)
+            {
+                case Panel p: DrawRectangleRounded(b.Rect, Roundness * 0.3f, Segments, p.color.ToRaylib()); break;
+                case Label l: Text(l.text, b.Rect, l.fontSize, l.align, l.color.ToRaylib()); break;
+                case Platform.Image img: Picture(img.sprite, b.Rect, img.color.ToRaylib()); break;
+                case FillImage f: Fill(f, b.Rect); break;
+                case Button btn: DrawButton(btn, b.Rect, btn == focused, btn == hovered); break;
+                case OnScreenControl c: Control(c, b.Rect, keys?.IsLit(c.binding) ?? false); break;
+            }
+        }
+    }
+
+    private void Picture(string sprite, Rectangle rect, RColor tint)
+    {
+        if (sprite.Length == 0) { DrawRectangleRec(rect, tint); return; }
+        if (_sprites.TryGet(sprite, out var src)) DrawTexturePro(_sprites.Texture, src, rect, Vector2.Zero, 0, tint);
+        else DrawRectangleRec(rect, Palette.Placeholder);
+    }
+
+    private void Fill(FillImage f, Rectangle rect)
+    {
+        var tint = f.color.ToRaylib();
+        var amount = f.fillAmount;
+        var hasSprite = f.sprite.Length > 0 && _sprites.TryGet(f.sprite, out _);
+        switch (f.fillMethod)
+        {
+            case "horizontal":
+                Cropped(f.sprite, hasSprite, rect, amount, 1, tint);
+                break;
+            case "vertical":
+                Cropped(f.sprite, hasSprite, rect, 1, amount, tint);
+                break;
+            default:
+                // Radial: the empty part stays faint, the filled sweep runs clockwise from the top.
+                var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+                var radius = MathF.Min(rect.Width, rect.Height) / 2;
+                if (hasSprite) Picture(f.sprite, rect, Colors.Fade(tint, 0.3f));
+                else DrawCircleV(centre, radius, Colors.Fade(tint, 0.18f));
+                if (amount > 0) DrawCircleSector(centre, radius, -90, -90 + 360 * amount, 36, hasSprite ? Colors.Fade(tint, 0.6f) : tint);
+                break;
+        }
+    }
+
+    /// <summary>Shows the left part (horizontal) or bottom part (vertical) of the image.</summary>
+    private void Cropped(string sprite, bool hasSprite, Rectangle rect, float fx, float fy, RColor tint)
+    {
+        var dst = new Rectangle(rect.X, rect.Y + rect.Height * (1 - fy), rect.Width * fx, rect.Height * fy);
+        if (dst.Width <= 0 || dst.Height <= 0) return;
+        if (!hasSprite) { DrawRectangleRec(dst, tint); return; }
+        _sprites.TryGet(sprite, out var src);
+        var part = new Rectangle(src.X, src.Y + src.Height * (1 - fy), src.Width * fx, src.Height * fy);
+        DrawTexturePro(_sprites.Texture, part, dst, Vector2.Zero, 0, tint);
+    }
+
+    private void DrawButton(Button b, Rectangle rect, bool focused, bool hovered)
+    {
+        var ink = b.color.ToRaylib();
+        if (!b.interactable) ink = Colors.Fade(ink, 0.45f);
+        DrawRectangleRounded(rect, Roundness, Segments, hovered && b.interactable ? ButtonHover : ButtonFill);
+        DrawRectangleRoundedLinesEx(rect, Roundness, Segments, 2, ink);
+        if (focused)
+        {
+            var ring = new Rectangle(rect.X - 5, rect.Y - 5, rect.Width + 10, rect.Height + 10);
+            DrawRectangleRoundedLinesEx(ring, Roundness, Segments, 3, Palette.Interface);
+        }
+        Text(b.text, rect, Math.Clamp(rect.Height * 0.45f, 14, 40), "center", ink);
+    }
+
+    private void Control(OnScreenControl c, Rectangle rect, bool keyLit)
+    {
+        var round = MathF.Abs(rect.Width - rect.Height) < 4;
+        var fill = c.HeldByPointer || keyLit ? ControlHeld : ControlFill;
+        var ink = c.color.ToRaylib();
+        if (round)
+        {
+            var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+            DrawCircleV(centre, rect.Width / 2, fill);
+            DrawRing(centre, rect.Width / 2 - 2, rect.Width / 2, 0, 360, 36, ink);
+        }
+        else
+        {
+            DrawRectangleRounded(rect, Roundness, Segments, fill);
+            DrawRectangleRoundedLinesEx(rect, Roundness, Segments, 2, ink);
+        }
+        var icon = ControlFaces.Icon(c.binding);
+        var keys = c.label.Length > 0 ? c.label : ControlFaces.Keys(c.binding);
+        var iconSize = MathF.Min(rect.Width, rect.Height) * 0.5f;
+        if (icon.Length > 0 && _sprites.TryGet(icon, out var src))
+        {
+            var dst = new Rectangle(rect.X + (rect.Width - iconSize) / 2, rect.Y + rect.Height * 0.18f, iconSize, iconSize);
+            DrawTexturePro(_sprites.Texture, src, dst, Vector2.Zero, 0, ink);
+        }
+        var keyBox = new Rectangle(rect.X, rect.Y + rect.Height * 0.66f, rect.Width, rect.Height * 0.3f);
+        Text(keys, keyBox, Math.Clamp(rect.Height * 0.16f, 10, 20), "center", Colors.Fade(ink, 0.85f));
+    }
+
+    private void Text(string text, Rectangle rect, float size, string align, RColor ink)
+    {
+        if (text.Length == 0) return;
+        var spacing = size / 10f;
+        var extent = MeasureTextEx(_font, text, size, spacing);
+        var x = align switch
+        {
+            "left" => rect.X,
+            "right" => rect.X + rect.Width - extent.X,
+            _ => rect.X + (rect.Width - extent.X) / 2,
+        };
+        var y = extent.Y < rect.Height ? rect.Y + (rect.Height - extent.Y) / 2 : rect.Y;
+        DrawTextEx(_font, text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, ink);
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Nightstep.Platform;
+using static Raylib_cs.Raylib;
+
+namespace Nightstep.Desktop;
+
+/// <summary>
+/// Mouse and multi-touch on the interface: on-screen controls under a pointer are held (and pressed on
+/// the frame the hold began); a new press on a button clicks it. Only the topmost widget under a
+/// pointer counts, so a panel shown over the controls shields them. Runs before the engine's frame,
+/// at any time scale.
+/// </summary>
+public sealed class PointerInput
+{
+    private const int MaxTouches = 10;
+
+    private readonly HashSet<OnScreenControl> _heldNow = new();
+    private readonly int[] _lastTouchIds = new int[MaxTouches];
+    private int _lastTouchCount;
+    private readonly Vector2[] _points = new Vector2[MaxTouches];
+    private readonly bool[] _fresh = new bool[MaxTouches];
+    private static readonly Func<WidgetBox, bool> Blocks = b => b.Widget is Button or Panel or OnScreenControl;
+
+    public Button? Hovered { get; private set; }
+
+    public void Update(Scene? scene, WidgetLayout layout, in Letterbox box)
+    {
+        var count = ReadPointers(box);
+        Hovered = null;
+        _heldNow.Clear();
+        if (scene is null || scene.IsUnloaded) return;
+
+        var mouse = box.ToVirtual(GetMousePosition());
+        var hover = layout.HitTest(mouse, Blocks);
+        if (hover >= 0 && layout.Boxes[hover].Widget is Button { IsLive: true, interactable: true } hb) Hovered = hb;
+
+        for (var i = 0; i < count; i++)
+        {
+            var hit = layout.HitTest(_points[i], Blocks);
+            if (hit < 0) continue;
+            switch (layout.Boxes[hit].Widget)
+            {
+                case OnScreenControl c: _heldNow.Add(c); break;
+                case Button b when _fresh[i]: b.Click(); break;
+            }
+        }
+
+        var controls = scene.Controls;
+        for (var i = 0; i < controls.Count; i++)
+        {
+            var c = controls[i];
+            var now = _heldNow.Contains(c) && c.IsLive;
+            c.PressedByPointer = now && !c.HeldByPointer;
+            c.HeldByPointer = now;
+        }
+    }
+
+    /// <summary>Fills the pointer list in canvas pixels; touches when there are any, else the held mouse.</summary>
+    private int ReadPointers(in Letterbox box)
+    {
+        var touches = Math.Min(GetTouchPointCount(), MaxTouches);
+        if (touches > 0)
+        {
+            for (var i = 0; i < touches; i++)
+            {
+                var id = GetTouchPointId(i);
+                _points[i] = box.ToVirtual(GetTouchPosition(i));
+                _fresh[i] = Array.IndexOf(_lastTouchIds, id, 0, _lastTouchCount) < 0;
+            }
+            for (var i = 0; i < touches; i++) _lastTouchIds[i] = GetTouchPointId(i);
+            _lastTouchCount = touches;
+            return touches;
+        }
+        _lastTouchCount = 0;
+        if (!IsMouseButtonDown(Raylib_cs.MouseButton.Left)) return 0;
+        _points[0] = box.ToVirtual(GetMousePosition());
+        _fresh[0] = IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
+        return 1;
+    }
+}

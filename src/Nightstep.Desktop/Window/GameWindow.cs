@@ -1,0 +1,66 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Nightstep.Desktop;
+
+/// <summary>
+/// The resizable, vsynced window and the 1280×720 render texture the game draws into. Each frame the
+/// canvas is scaled into the window with letterbox bars. F11 and Alt+Enter toggle borderless full
+/// screen (a real mode switch misdraws on some setups, and borderless is instant). Esc never closes it.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    private readonly RenderTexture2D _canvas;
+
+    public GameWindow(DesktopOptions options)
+    {
+        // raylib crashes inside InitWindow when there is no display, so say so first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("no display to open the window on (DISPLAY is not set); use the headless runner, or xvfb-run");
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        if (!IsWindowReady())
+            throw new InvalidOperationException("could not open the window (no OpenGL?)");
+        SetWindowMinSize(320, 180);
+        SetExitKey(KeyboardKey.Null);
+        _canvas = LoadRenderTexture(Letterbox.VirtualWidth, Letterbox.VirtualHeight);
+        SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
+        if (options.StartFullscreen) ToggleBorderlessWindowed();
+    }
+
+    public bool CloseRequested => WindowShouldClose();
+
+    public Letterbox Letterbox => Letterbox.For(GetScreenWidth(), GetScreenHeight());
+
+    public void HandleToggles()
+    {
+        var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter))) ToggleBorderlessWindowed();
+    }
+
+    public static bool AltHeld => IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+
+    public void BeginCanvas() => BeginTextureMode(_canvas);
+
+    public void EndCanvas() => EndTextureMode();
+
+    /// <summary>Shows the canvas in the window, letterboxed (render textures are stored upside down).</summary>
+    public void Present()
+    {
+        var box = Letterbox;
+        BeginDrawing();
+        ClearBackground(Color.Black);
+        DrawTexturePro(_canvas.Texture, new Rectangle(0, 0, Letterbox.VirtualWidth, -Letterbox.VirtualHeight),
+            new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Color.White);
+        EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        UnloadRenderTexture(_canvas);
+        CloseWindow();
+    }
+}

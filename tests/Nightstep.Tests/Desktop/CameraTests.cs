@@ -1,0 +1,66 @@
+using System.Numerics;
+using Nightstep.Desktop;
+using Nightstep.Platform;
+
+namespace Nightstep.Tests.Desktop;
+
+public class CameraTests
+{
+    private const float Frame = 1f / 60f;
+
+    /// <summary>A level <paramref name="columns"/> × <paramref name="rows"/> tiles with its top-left at (0, rows), and a player.</summary>
+    private static TestGame Level(int columns, int rows, Vector2 player) => new(_ =>
+    {
+        var level = new SceneObject("Level");
+        level.Transform.LocalPosition = new Vector3(0, rows, 0);
+        var grid = level.AddComponent<TileGrid>();
+        grid.rows = Enumerable.Range(0, rows).Select(r => new string(r == rows - 1 ? '#' : ' ', columns)).ToList();
+        var p = new SceneObject("Player") { Tag = "Player" };
+        p.Transform.LocalPosition = new Vector3(player, 0);
+        return new[] { level, p };
+    });
+
+    private static (CameraFollow Camera, SceneContents Contents) Follow(TestGame game)
+    {
+        var contents = new SceneContents();
+        contents.Collect(game.Scene);
+        var camera = new CameraFollow();
+        camera.Update(game.Scene, contents.Bounds, Frame);
+        return (camera, contents);
+    }
+
+    [Fact]
+    public void Camera_snaps_to_the_player_in_a_new_scene_then_eases_after_it()
+    {
+        using var game = Level(200, 40, new Vector2(50, 20));
+        var (camera, contents) = Follow(game);
+        Assert.Equal(new Vector2(50, 20) + CameraFollow.LookOffset, camera.Centre);
+
+        game.Find("Player").Transform.LocalPosition = new Vector3(60, 20, 0);
+        camera.Update(game.Scene, contents.Bounds, Frame);
+        Assert.InRange(camera.Centre.X, 50.5f, 55f); // on its way, not there yet
+        for (var i = 0; i < 120; i++) camera.Update(game.Scene, contents.Bounds, Frame);
+        Assert.Equal(60f, camera.Centre.X, 2);
+    }
+
+    [Theory]
+    [InlineData(2f, 20f, 13.33f)] // near the left edge: the view stops at x = 0
+    [InlineData(199f, 20f, 186.67f)] // near the right edge
+    public void Camera_keeps_the_view_inside_the_level(float px, float py, float expectedX)
+    {
+        using var game = Level(200, 40, new Vector2(px, py));
+        var (camera, _) = Follow(game);
+        Assert.Equal(expectedX, camera.Centre.X, 2);
+        Assert.True(camera.Centre.X - WorldView.HalfWidthUnits >= -0.001f);
+        Assert.True(camera.Centre.X + WorldView.HalfWidthUnits <= 200.001f);
+    }
+
+    [Fact]
+    public void A_level_smaller_than_the_view_is_centred_across_and_rests_on_its_floor()
+    {
+        using var game = Level(10, 6, new Vector2(9, 2));
+        var (camera, _) = Follow(game);
+        Assert.Equal(5f, camera.Centre.X, 3);
+        Assert.Equal(WorldView.HalfHeightUnits, camera.Centre.Y, 3); // the view's bottom edge is the level's bottom
+    }
+}
