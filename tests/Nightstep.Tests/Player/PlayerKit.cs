@@ -8,7 +8,8 @@ namespace Nightstep.Tests.Player;
 /// A small level built in code around one player: flat ground (layer 8, "zamin") from x −20 to 20 with
 /// its top at y 0, a wall (layer 9, "wall") whose left face is at x 4.5 from y 3 to 23, the player
 /// (layer 10, "Player") standing at x 0, its on-screen controls, panels, labels and sound objects.
-/// The player's animator plays a small controller with the game's parameter and state names.
+/// The player is built in code, with an animator playing a small controller with the game's parameter
+/// and state names, or taken from the levels' own prefab and controller.
 /// </summary>
 public sealed class PlayerKit : IDisposable
 {
@@ -46,7 +47,8 @@ public sealed class PlayerKit : IDisposable
     }
     """;
 
-    public PlayerKit(Action<PlayerKit, Scene>? build = null, PreferencesStore? prefs = null, Action<PlayerBT>? tune = null)
+    public PlayerKit(Action<PlayerKit, Scene>? build = null, PreferencesStore? prefs = null, Action<PlayerBT>? tune = null,
+        bool fromContent = false)
     {
         Prefs = prefs ?? PreferencesStore.InMemory();
         Game = new TestGame(scene =>
@@ -83,39 +85,11 @@ public sealed class PlayerKit : IDisposable
                 return o;
             }
 
-            var player = Obj("Player", 0, PlayerHalfHeight, 10, "Player");
-            roots.Add(player);
-            Body = player.AddComponent<RigidBody>();
-            Body.gravityScale = 5;
-            Body.freezeRotation = true;
-            player.Box(1, 2 * PlayerHalfHeight);
-            var groundCheck = Obj("groundCheck", 0, -PlayerHalfHeight, parent: player);
-            var frontCheck = Obj("frontCheck", 0.5f, 0, parent: player);
-            var animated = Obj("Player1", parent: player, tag: "Player1");
-            Animator = animated.AddComponent<Animator>();
-            Animator.controller = "ptest";
-            var launchPoint = Obj("launch", 0.6f, 0, parent: animated);
-            launchPoint.Transform.LocalEuler = new Vector3(0, 0, -90); // up points along the facing
-            animated.AddComponent<AudioSource>();
-            Launcher = animated.AddComponent<playershoot>();
-            Launcher.tirpos = launchPoint.Transform;
-            Launcher.tirprefab = Shuriken();
-
-            var bt = player.AddComponent<PlayerBT>();
+            var bt = fromContent ? ContentPlayer(scene) : CodePlayer(roots);
             Bt = bt;
-            bt.Speed = 10;
-            bt.jumpForce = 12;
-            bt.checkRadius = 0.2f;
-            bt.whatIsGround = LayerMask.Of(GroundLayer);
-            bt.whatIsWall = LayerMask.Of(WallLayer);
-            bt.groundCheck = groundCheck.Transform;
-            bt.frontCheck = frontCheck.Transform;
-            bt.wallSlidingSpeed = 2;
-            bt.wallJumpTime = 0.3f;
-            bt.DashForce = 20;
-            bt.startDashTime = 0.2f;
-            bt.Friction = PhysicsMaterial.Friction;
-            bt.noFriction = PhysicsMaterial.NoFriction;
+            Body = bt.SceneObject.GetComponent<RigidBody>()!;
+            Animator = bt.SceneObject.GetComponentInChildren<Animator>()!;
+            Launcher = bt.SceneObject.GetComponentInChildren<playershoot>()!;
             bt.dashb = Control("dashb", InputNames.Dash);
             bt.hideb = Control("hideb", InputNames.Hide);
             bt.jumpb = Control("jumpb", InputNames.Jump);
@@ -140,7 +114,6 @@ public sealed class PlayerKit : IDisposable
             bt.hideSound = Sound("hideSound");
             bt.tirSound = Sound("tirSound");
             bt.dashSound = Sound("dashSound");
-            bt.bloodeffect = new SceneObject("blood");
             bt.lastCheckPointPos = new Vector2(-10, 3);
             tune?.Invoke(bt);
 
@@ -148,6 +121,56 @@ public sealed class PlayerKit : IDisposable
             roots.AddRange(Extra);
             return roots;
         }, Prefs);
+    }
+
+    /// <summary>The player built in code, with round tuning values the tests can reason about.</summary>
+    private static PlayerBT CodePlayer(List<SceneObject> roots)
+    {
+        var player = Obj("Player", 0, PlayerHalfHeight, 10, "Player");
+        roots.Add(player);
+        var body = player.AddComponent<RigidBody>();
+        body.gravityScale = 5;
+        body.freezeRotation = true;
+        player.Box(1, 2 * PlayerHalfHeight);
+        var groundCheck = Obj("groundCheck", 0, -PlayerHalfHeight, parent: player);
+        var frontCheck = Obj("frontCheck", 0.5f, 0, parent: player);
+        var animated = Obj("Player1", parent: player, tag: "Player1");
+        animated.AddComponent<Animator>().controller = "ptest";
+        var launchPoint = Obj("launch", 0.6f, 0, parent: animated);
+        launchPoint.Transform.LocalEuler = new Vector3(0, 0, -90); // up points along the facing
+        animated.AddComponent<AudioSource>();
+        var launcher = animated.AddComponent<playershoot>();
+        launcher.tirpos = launchPoint.Transform;
+        launcher.tirprefab = Shuriken();
+
+        var bt = player.AddComponent<PlayerBT>();
+        bt.Speed = 10;
+        bt.jumpForce = 12;
+        bt.checkRadius = 0.2f;
+        bt.whatIsGround = LayerMask.Of(GroundLayer);
+        bt.whatIsWall = LayerMask.Of(WallLayer);
+        bt.groundCheck = groundCheck.Transform;
+        bt.frontCheck = frontCheck.Transform;
+        bt.wallSlidingSpeed = 2;
+        bt.wallJumpTime = 0.3f;
+        bt.DashForce = 20;
+        bt.startDashTime = 0.2f;
+        bt.Friction = PhysicsMaterial.Friction;
+        bt.noFriction = PhysicsMaterial.NoFriction;
+        bt.bloodeffect = new SceneObject("blood");
+        return bt;
+    }
+
+    /// <summary>The player as the levels have it: content/prefabs/player.json with its controller.</summary>
+    private static PlayerBT ContentPlayer(Scene scene)
+    {
+        var root = ContentLocator.Find() ?? throw new InvalidOperationException("no content folder above the test run");
+        foreach (var name in new[] { "player", "blood" })
+            scene.Engine.Assets.Put(AnimatorController.ContentPath(name),
+                AnimatorController.LoadFile(Path.Combine(root, AnimatorController.ContentPath(name))));
+        var content = new ContentSet(root, typeof(PlayerBT).Assembly);
+        var player = scene.Instantiate(content.Prefab("player"), new Vector3(0, 1, 0), Quaternion.Identity);
+        return player.GetComponent<PlayerBT>()!;
     }
 
     public TestGame Game { get; }
