@@ -103,6 +103,9 @@ public class ContactTests
         kit.Bt.GoToCheckPoints();
         Assert.Equal(new Vector2(-10, 3), kit.Position);
         Assert.Equal(new Vector2(3, -4), kit.Velocity);
+        kit.Hold(0, 2); // the fall goes on from there (the run step sets the horizontal speed, as in every frame)
+        Assert.True(kit.Velocity.Y < -4);
+        Assert.True(kit.Position.Y < 3);
     }
 
     [Fact]
