@@ -161,6 +161,9 @@ public class BodyTests
         game.PhysicsSteps(1);
         Assert.Equal(new Vector2(10.02f, 4), game.Find("o").Pos(), new Vector2Comparer(0.001f));
         Assert.Equal(1f, rb.velocity.X, 3);
+
+        game.Find("o").MoveTo(-3, 0); // code moving the transform is seen at once too
+        Assert.Equal(new Vector2(-3, 0), rb.position);
     }
 
     public enum Facing { ScaleMirror, HalfTurnAboutY, ParentMirror }
