@@ -1,8 +1,66 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+
 namespace Nightstep.Platform;
 
-/// <summary>A shape on a scene object: solid, or a trigger area whose overlaps become contacts.</summary>
+/// <summary>
+/// A shape on a scene object: solid, or a trigger area whose overlaps become contacts. It joins the
+/// body of the nearest <see cref="RigidBody"/> on its object or an ancestor; without one it is static.
+/// The physics world follows the collider's lifecycle (enable, activation, layer, removal).
+/// </summary>
 public abstract class Collider : Component
 {
     /// <summary>A trigger area reports contacts and does not push.</summary>
     public bool isTrigger;
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector2 offset;
+
+    /// <summary>Friction of this collider when its body names no material of its own.</summary>
+    public PhysicsMaterial? material;
+
+    // ---- kept by the physics world ----
+    internal int Id;
+    internal Body? Body;
+    internal RigidBody? Owner;
+    internal bool OwnsBody;
+    internal List<Fixture> Fixtures = new();
+    /// <summary>Where the shape sat in its body's space when the fixtures were built.</summary>
+    internal Matrix3x2 Placement;
+    internal int SeenVersion = -1;
+    internal bool Pending;
+    internal bool Dirty;
+    internal int StaticIndex = -1;
+    internal ContactListeners Listeners = new();
+
+    internal bool InWorld => Body is not null;
+
+    /// <summary>Whether the collider takes part in physics now.</summary>
+    internal virtual bool InPlay => IsLive;
+
+    /// <summary>Adds the collider's shapes, placed by <paramref name="toBody"/> (local space → body space).</summary>
+    internal abstract void BuildShapes(in Matrix3x2 toBody, List<Shape> into);
+
+    protected internal override void OnActivated() => Scene?.Physics.ColliderChanged(this);
+    protected internal override void OnDeactivated() => Scene?.Physics.ColliderChanged(this);
+    protected internal override void OnEnabledChanged() => Scene?.Physics.ColliderChanged(this);
+    protected internal override void OnRemoved() => Scene?.Physics.ColliderChanged(this);
+    protected internal override void OnLayerChanged() => Scene?.Physics.ColliderChanged(this);
+
+    protected internal override void OnCloned() => ResetPhysicsState();
+
+    internal void ResetPhysicsState()
+    {
+        Id = 0;
+        Body = null;
+        Owner = null;
+        OwnsBody = false;
+        Fixtures = new List<Fixture>();
+        SeenVersion = -1;
+        Pending = false;
+        Dirty = false;
+        StaticIndex = -1;
+        Listeners = new ContactListeners();
+    }
 }

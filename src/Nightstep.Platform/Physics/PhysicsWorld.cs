@@ -1,27 +1,336 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
 
 namespace Nightstep.Platform;
 
-/// <summary>The physics of one scene: bodies, colliders, contacts and queries.</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// The physics of one scene, on an Aether world. Components report their lifecycle here; the world
+/// applies those changes lazily (before a step or a query), so every hook of one activation has run
+/// and a collider can find a body that was added after it. This file keeps bodies and fixtures in
+/// step with the components; stepping, contacts, queries and the debug view live beside it.
+/// </summary>
+public sealed partial class PhysicsWorld
 {
+    /// <summary>World gravity in units per second squared; a body's gravity scale multiplies it.</summary>
+    public static readonly Vector2 Gravity = new(0, -9.81f);
+
     private readonly Scene _scene;
+    private readonly World _world;
+    private readonly List<RigidBody> _bodies = new();
+    /// <summary>Colliders that have a static body of their own (no rigid body above them).</summary>
+    private readonly List<Collider> _statics = new();
+    private readonly List<RigidBody> _pendingBodies = new();
+    private readonly List<Collider> _pendingColliders = new();
+    private readonly Dictionary<TileGrid, TileGridCollider> _grids = new();
+    private readonly List<Shape> _shapes = new();
+    private int _nextId = 1;
+    private bool _disposed;
 
-    internal PhysicsWorld(Scene scene) => _scene = scene;
+    internal PhysicsWorld(Scene scene)
+    {
+        _scene = scene;
+        _world = new World(ToAether(Gravity));
+        _layerVersion = scene.Engine.LayerCollisions.Version;
+        _pairCallback = OnPairCandidate;
+        _overlapCallback = OnOverlapCandidate;
+        _insideCallback = OnInsideCandidate;
+        _rayCallback = OnRayHit;
+    }
 
-    /// <summary>One fixed step: push moved transforms into bodies, step, pull bodies back, deliver contacts.</summary>
-    internal void Step(float dt) { }
+    /// <summary>The run's global switch between layers (the engine's, so it outlives this scene).</summary>
+    public LayerCollisions LayerCollisions => _scene.Engine.LayerCollisions;
 
-    /// <summary>The first collider on the mask that overlaps the circle, trigger or solid, or null.</summary>
-    public Collider? OverlapCircle(Vector2 centre, float radius, LayerMask mask) => null;
+    private LayerCollisions Layers => _scene.Engine.LayerCollisions;
 
-    /// <summary>The nearest collider on the mask along the ray, including one the ray starts inside.</summary>
-    public RayHit Raycast(Vector2 origin, Vector2 direction, float length, LayerMask mask) => default;
+    /// <summary>The underlying Aether world, for tests and tools; game code never needs it.</summary>
+    internal World Aether => _world;
 
-    internal void Dispose() { }
-}
+    // ---- lifecycle reports from components -------------------------------------------------------
 
-public readonly record struct RayHit(Collider? Collider, Vector2 Point, Vector2 Normal, float Distance)
-{
-    public bool HasCollider => Collider is not null;
+    internal void ColliderChanged(Collider c)
+    {
+        if (_disposed) return;
+        if (c.Id == 0) c.Id = _nextId++;
+        if (c.Pending) return;
+        c.Pending = true;
+        _pendingColliders.Add(c);
+    }
+
+    internal void BodyChanged(RigidBody rb)
+    {
+        if (_disposed || rb.Pending) return;
+        rb.Pending = true;
+        _pendingBodies.Add(rb);
+    }
+
+    /// <summary>A tile grid was activated, deactivated, enabled, disabled, moved to a layer or removed.</summary>
+    internal void GridChanged(TileGrid grid)
+    {
+        if (_disposed) return;
+        if (!_grids.TryGetValue(grid, out var collider))
+        {
+            if (grid.IsRemoved) return;
+            _grids[grid] = collider = new TileGridCollider(grid);
+        }
+        ColliderChanged(collider);
+    }
+
+    /// <summary>The collider that physics made for a tile grid, once the grid has been in play.</summary>
+    public TileGridCollider? ColliderOf(TileGrid grid) => _grids.GetValueOrDefault(grid);
+
+    /// <summary>Applies the reported changes: bodies first, so colliders can find them.</summary>
+    internal void Sync()
+    {
+        if (_disposed || _world.IsLocked) return;
+        if (_pendingBodies.Count == 0 && _pendingColliders.Count == 0) return;
+        for (var i = 0; i < _pendingBodies.Count; i++)
+        {
+            var rb = _pendingBodies[i];
+            rb.Pending = false;
+            ReconcileBody(rb);
+        }
+        _pendingBodies.Clear();
+        for (var i = 0; i < _pendingColliders.Count; i++)
+        {
+            var c = _pendingColliders[i];
+            c.Pending = false;
+            Reconcile(c);
+        }
+        _pendingColliders.Clear();
+    }
+
+    private void ReconcileBody(RigidBody rb)
+    {
+        var want = rb.IsLive;
+        if (want && rb.Body is null)
+        {
+            var (pos, angle) = PoseOf(rb.Transform);
+            var body = _world.CreateBody(ToAether(pos), angle, rb.isKinematic ? BodyType.Kinematic : BodyType.Dynamic);
+            body.Tag = rb;
+            body.FixedRotation = rb.freezeRotation;
+            body.LinearDamping = rb.linearDamping;
+            body.IsBullet = rb.bullet;
+            rb.Applied = rb.Wanted;
+            body.LinearVelocity = ToAether(rb.StoredVelocity);
+            rb.Body = body;
+            rb.WrittenVersion = rb.Transform.Version;
+            rb.WrittenAngle = angle;
+            rb.AppliedMaterial = rb.material;
+            ResetMass(rb);
+            _bodies.Add(rb);
+            QueueColliders(rb.SceneObject);
+        }
+        else if (!want && rb.Body is { } body)
+        {
+            rb.KeepVelocity(rb.velocity);
+            foreach (var c in rb.Colliders)
+            {
+                c.Fixtures.Clear();
+                c.Body = null;
+                c.Owner = null;
+                MarkDirty(c);
+                ColliderChanged(c); // it may now belong to a body further up, or stand alone
+            }
+            rb.Colliders.Clear();
+            _world.Remove(body);
+            rb.Body = null;
+            _bodies.Remove(rb);
+        }
+    }
+
+    private void QueueColliders(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && !c.IsRemoved) ColliderChanged(c);
+        foreach (var child in obj.Transform.Children) QueueColliders(child.SceneObject);
+    }
+
+    private void Reconcile(Collider c)
+    {
+        if (!c.InPlay)
+        {
+            Detach(c);
+            if (c is TileGridCollider g && g.Grid.IsRemoved) _grids.Remove(g.Grid);
+            return;
+        }
+        var owner = c is TileGridCollider ? null : FindOwner(c);
+        if (c.InWorld && c.Owner == owner)
+        {
+            // Still where it was: only its layer or trigger flag may have changed.
+            Refilter(c);
+            MarkDirty(c);
+            return;
+        }
+        Detach(c);
+        Attach(c, owner);
+    }
+
+    private static RigidBody? FindOwner(Collider c)
+    {
+        for (var o = c.SceneObject; o is not null; o = o.Parent)
+            if (o.GetComponent<RigidBody>() is { Body: not null } rb) return rb;
+        return null;
+    }
+
+    private void Attach(Collider c, RigidBody? owner)
+    {
+        Vector2 pos;
+        float angle;
+        Body body;
+        if (owner is not null)
+        {
+            (pos, angle) = PoseOf(owner.Transform);
+            body = owner.Body!;
+        }
+        else
+        {
+            (pos, angle) = PoseOf(c.Transform);
+            body = _world.CreateBody(ToAether(pos), angle, BodyType.Static);
+            body.Tag = c;
+            c.OwnsBody = true;
+            c.StaticIndex = _statics.Count;
+            _statics.Add(c);
+        }
+        c.Body = body;
+        c.Owner = owner;
+        BuildFixtures(c, pos, angle);
+        if (owner is not null)
+        {
+            owner.Colliders.Add(c);
+            ResetMass(owner);
+            body.Awake = true;
+        }
+        MarkDirty(c);
+    }
+
+    /// <summary>(Re)creates the collider's fixtures on its body, placed for a body at pos/angle.</summary>
+    private void BuildFixtures(Collider c, Vector2 pos, float angle)
+    {
+        var body = c.Body!;
+        foreach (var f in c.Fixtures) body.Remove(f);
+        c.Fixtures.Clear();
+        c.Placement = Pose2D.Relative(Pose2D.World(c.Transform), pos, angle);
+        c.SeenVersion = c.Transform.Version;
+        _shapes.Clear();
+        c.BuildShapes(c.Placement, _shapes);
+        foreach (var shape in _shapes)
+        {
+            var f = body.CreateFixture(shape);
+            f.Tag = c;
+            c.Fixtures.Add(f);
+        }
+        _shapes.Clear();
+        Refilter(c);
+        ApplyFriction(c);
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.Body is not { } body) return;
+        if (c.OwnsBody)
+        {
+            _world.Remove(body);
+            var last = _statics[^1];
+            _statics[c.StaticIndex] = last;
+            last.StaticIndex = c.StaticIndex;
+            _statics.RemoveAt(_statics.Count - 1);
+            c.StaticIndex = -1;
+        }
+        else
+        {
+            foreach (var f in c.Fixtures) body.Remove(f);
+            if (c.Owner is { } owner)
+            {
+                owner.Colliders.Remove(c);
+                ResetMass(owner);
+            }
+        }
+        c.Fixtures.Clear();
+        c.Body = null;
+        c.Owner = null;
+        c.OwnsBody = false;
+        MarkDirty(c);
+    }
+
+    /// <summary>
+    /// Solid shapes collide by layer through Aether's filter. Trigger areas are left out of Aether's
+    /// contacts altogether (it would only see pairs with a dynamic body); our own overlap pass finds them.
+    /// </summary>
+    private void Refilter(Collider c)
+    {
+        var layer = c.SceneObject.Layer;
+        var category = c.isTrigger ? Category.None : (Category)(1 << layer);
+        var collidesWith = c.isTrigger ? Category.None : (Category)(int)Layers.MaskOf(layer);
+        foreach (var f in c.Fixtures)
+        {
+            f.IsSensor = c.isTrigger;
+            if (f.CollisionCategories != category) f.CollisionCategories = category;
+            if (f.CollidesWith != collidesWith) f.CollidesWith = collidesWith;
+        }
+    }
+
+    private static void ApplyFriction(Collider c)
+    {
+        var friction = c.Owner?.material?.friction ?? c.material?.friction ?? PhysicsMaterial.DefaultFriction;
+        foreach (var f in c.Fixtures) f.Friction = friction;
+    }
+
+    /// <summary>Gives the body's colliders its material; touching contacts take the new friction at once.</summary>
+    internal void ApplyMaterial(RigidBody rb)
+    {
+        if (rb.Body is not { } body || _world.IsLocked) return;
+        rb.AppliedMaterial = rb.material;
+        foreach (var c in rb.Colliders) ApplyFriction(c);
+        for (var e = body.ContactList; e is not null; e = e.Next) e.Contact.ResetFriction();
+        body.Awake = true; // a body asleep on a slope must feel its friction go
+    }
+
+    private static void ResetMass(RigidBody rb)
+    {
+        var body = rb.Body!;
+        body.ResetMassData();
+        if (body.BodyType == BodyType.Dynamic && rb.mass > 0) body.Mass = rb.mass;
+    }
+
+    /// <summary>Code set the body's position: move the body now, so queries and reads agree at once.</summary>
+    internal void Teleport(RigidBody rb)
+    {
+        if (rb.Body is not { } body || _world.IsLocked) return;
+        var (pos, _) = PoseOf(rb.Transform);
+        body.SetTransform(ToAether(pos), body.Rotation);
+        body.Awake = true;
+    }
+
+    private void MarkDirty(Collider c)
+    {
+        if (c.Dirty) return;
+        c.Dirty = true;
+        _dirty.Add(c);
+    }
+
+    internal void Dispose()
+    {
+        _disposed = true;
+        _world.Clear();
+        _bodies.Clear();
+        _statics.Clear();
+        _pendingBodies.Clear();
+        _pendingColliders.Clear();
+        _grids.Clear();
+        _contacts.Clear();
+        _dirty.Clear();
+    }
+
+    private static (Vector2 Position, float Angle) PoseOf(Transform t)
+    {
+        var w = Pose2D.World(t);
+        return (new Vector2(w.M31, w.M32), Pose2D.Angle(w));
+    }
+
+    private static AVector2 ToAether(Vector2 v) => new(v.X, v.Y);
+    private static Vector2 FromAether(AVector2 v) => new(v.X, v.Y);
 }

@@ -20,6 +20,13 @@ public sealed class TileGrid : Component
     public bool IsSolid(int col, int row) =>
         row >= 0 && row < rows.Count && col >= 0 && col < rows[row].Length && solid.Contains(rows[row][col]);
 
+    // Physics turns the grid into merged static shapes and follows its lifecycle.
+    protected internal override void OnActivated() => Scene?.Physics.GridChanged(this);
+    protected internal override void OnDeactivated() => Scene?.Physics.GridChanged(this);
+    protected internal override void OnEnabledChanged() => Scene?.Physics.GridChanged(this);
+    protected internal override void OnRemoved() => Scene?.Physics.GridChanged(this);
+    protected internal override void OnLayerChanged() => Scene?.Physics.GridChanged(this);
+
     public override void Validate(List<string> errors)
     {
         if (tileSize <= 0) errors.Add("tileSize must be above 0");

@@ -1,0 +1,16 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+
+namespace Nightstep.Platform;
+
+/// <summary>A circle of <see cref="radius"/> centred on <see cref="Collider.offset"/>.</summary>
+public sealed class CircleCollider : Collider
+{
+    public float radius = 0.5f;
+
+    internal override void BuildShapes(in Matrix3x2 toBody, List<Shape> into)
+    {
+        if (radius <= 0) return;
+        into.Add(ShapeBuilder.Circle(toBody, offset, radius, density: isTrigger ? 0 : 1));
+    }
+}

@@ -1,0 +1,135 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Nightstep.Platform;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>One contact: a pair of colliders that overlap, at least one of them a trigger area.</summary>
+    private sealed class ContactPair
+    {
+        public Collider A = null!, B = null!;
+        public int Seen;
+        public bool IsNew;
+    }
+
+    private readonly record struct ContactEvent(Collider A, Collider B);
+
+    private readonly Dictionary<long, ContactPair> _contacts = new();
+    private readonly Stack<ContactPair> _pairPool = new();
+    /// <summary>Colliders that moved or changed since the last contact pass; only they are re-tested.</summary>
+    private readonly List<Collider> _dirty = new();
+    private readonly List<ContactEvent> _exits = new(), _enters = new();
+    private readonly QueryReportFixtureDelegate _pairCallback;
+    private Collider? _queryCollider;
+    private Fixture? _queryFixture;
+    private int _stamp;
+
+    /// <summary>How many contacts exist now (for tests and the debug view).</summary>
+    public int ContactCount => _contacts.Count;
+
+    /// <summary>
+    /// Our own contact pass, over every pair with a trigger area whatever the body types. A pair that
+    /// neither side of which moved or changed is still overlapping, so only changed colliders are queried.
+    /// </summary>
+    private void FindContacts()
+    {
+        _stamp++;
+        for (var i = 0; i < _dirty.Count; i++)
+        {
+            var d = _dirty[i];
+            if (!d.InWorld) continue;
+            _queryCollider = d;
+            d.Body!.GetTransform(out var xf);
+            foreach (var f in d.Fixtures)
+            {
+                // The fixture's cached box can lag behind a teleport: compute it from the body.
+                _queryFixture = f;
+                f.Shape.ComputeAABB(out var box, ref xf, 0);
+                _world.QueryAABB(_pairCallback, ref box);
+            }
+        }
+        _queryCollider = null;
+        _queryFixture = null;
+
+        foreach (var (key, pair) in _contacts)
+        {
+            if (pair.Seen != _stamp && !pair.A.Dirty && !pair.B.Dirty && pair.A.InWorld && pair.B.InWorld)
+                pair.Seen = _stamp; // untouched since the last pass: still overlapping
+            if (pair.Seen == _stamp)
+            {
+                if (pair.IsNew) _enters.Add(new ContactEvent(pair.A, pair.B));
+            }
+            else
+            {
+                _exits.Add(new ContactEvent(pair.A, pair.B));
+                _contacts.Remove(key);
+                pair.A = pair.B = null!;
+                _pairPool.Push(pair);
+            }
+        }
+
+        foreach (var d in _dirty) d.Dirty = false;
+        _dirty.Clear();
+    }
+
+    private bool OnPairCandidate(Fixture other)
+    {
+        var d = _queryCollider!;
+        if (other.Tag is not Collider c || c == d) return true;
+        if (!d.isTrigger && !c.isTrigger) return true; // solids touching is a collision, not a contact
+        // Shapes of one object or one body never make contacts with each other.
+        if (c.SceneObject == d.SceneObject || (d.Owner is not null && d.Owner == c.Owner)) return true;
+        if (Layers.IsIgnored(d.SceneObject.Layer, c.SceneObject.Layer)) return true;
+        var key = d.Id < c.Id ? ((long)d.Id << 32) | (uint)c.Id : ((long)c.Id << 32) | (uint)d.Id;
+        if (_contacts.TryGetValue(key, out var pair) && pair.Seen == _stamp) return true;
+        if (!ShapeOverlap.Test(_queryFixture!, other)) return true;
+        if (pair is null)
+        {
+            pair = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+            (pair.A, pair.B) = d.Id < c.Id ? (d, c) : (c, d);
+            pair.IsNew = true;
+            _contacts.Add(key, pair);
+        }
+        pair.Seen = _stamp;
+        return true;
+    }
+
+    /// <summary>
+    /// Every event of the step was collected before any is delivered. Exits go first, so a rider that
+    /// leaves one platform and lands on another in the same step ends up on the new one.
+    /// </summary>
+    private void DeliverContacts()
+    {
+        Send(_exits, Hook.ContactExit);
+        Send(_enters, Hook.ContactEnter);
+        // Stays straight from the pair table: only the contact pass changes it, so it holds still
+        // through delivery, and a pair that just began waits for the next step to stay.
+        foreach (var pair in _contacts.Values)
+        {
+            if (pair.IsNew) { pair.IsNew = false; continue; }
+            Notify(pair.A, Hook.ContactStay, pair.B);
+            Notify(pair.B, Hook.ContactStay, pair.A);
+        }
+        _exits.Clear();
+        _enters.Clear();
+    }
+
+    private void Send(List<ContactEvent> events, Hook hook)
+    {
+        for (var i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            Notify(e.A, hook, e.B);
+            Notify(e.B, hook, e.A);
+        }
+    }
+
+    /// <summary>Every behaviour on the collider's own object that handles the hook hears it, disabled ones too.</summary>
+    private void Notify(Collider self, Hook hook, Collider other)
+    {
+        var listeners = self.Listeners.For(self.SceneObject, hook);
+        for (var i = 0; i < listeners.Length; i++)
+            if (!listeners[i].IsRemoved) _scene.Engine.HookErrors.RunContact(listeners[i], hook, other);
+    }
+}

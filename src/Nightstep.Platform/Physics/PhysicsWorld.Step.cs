@@ -1,0 +1,175 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Nightstep.Platform;
+
+public sealed partial class PhysicsWorld
+{
+    private int _layerVersion;
+
+    /// <summary>One fixed step: push moved transforms into bodies, step, pull bodies back, deliver contacts.</summary>
+    internal void Step(float dt)
+    {
+        if (_disposed) return;
+        Sync();
+        FollowLayerSwitch();
+        PushBodies();
+        PushStatics();
+        _world.Step(dt);
+        PullBodies();
+        FindContacts();
+        DeliverContacts();
+    }
+
+    /// <summary>The global layer switch changed: give every solid shape its new mask and re-test all contacts.</summary>
+    private void FollowLayerSwitch()
+    {
+        var version = Layers.Version;
+        if (version == _layerVersion) return;
+        _layerVersion = version;
+        foreach (var rb in _bodies)
+            foreach (var c in rb.Colliders) { Refilter(c); MarkDirty(c); }
+        foreach (var c in _statics) { Refilter(c); MarkDirty(c); }
+    }
+
+    private void PushBodies()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            var t = rb.Transform;
+            // A sleeping body that nothing touched needs nothing, and most of a level sleeps.
+            if (!body.Awake && t.Version == rb.WrittenVersion && rb.PendingForce == Vector2.Zero &&
+                !rb.SettingsChanged && !ChildMoved(rb)) continue;
+            ApplySettings(rb, body);
+            if (t.Version != rb.WrittenVersion)
+            {
+                // Code moved the object or a parent of it (a rider on a platform): follow it.
+                var (pos, angle) = PoseOf(t);
+                body.SetTransform(ToAether(pos), angle);
+                body.Awake = true;
+                rb.WrittenVersion = t.Version;
+                rb.WrittenAngle = angle;
+                foreach (var c in rb.Colliders) FollowPlacement(c, pos, angle);
+            }
+            else
+            {
+                // A child collider may have moved on its own (animated hit boxes).
+                foreach (var c in rb.Colliders)
+                    if (c.Transform.Version != c.SeenVersion)
+                        FollowPlacement(c, FromAether(body.Position), body.Rotation);
+            }
+            ApplyForces(rb, body);
+        }
+    }
+
+    private static bool ChildMoved(RigidBody rb)
+    {
+        var colliders = rb.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
+            if (colliders[i].Transform.Version != colliders[i].SeenVersion) return true;
+        return false;
+    }
+
+    private void ApplySettings(RigidBody rb, Body body)
+    {
+        if (rb.freezeRotation && body.AngularVelocity != 0) body.AngularVelocity = 0; // Aether still turns a fixed body by a set spin
+        if (rb.AppliedMaterial != rb.material) ApplyMaterial(rb);
+        if (!rb.SettingsChanged) return;
+        var wanted = rb.Wanted;
+        rb.Applied = wanted;
+        var type = wanted.Kinematic ? BodyType.Kinematic : BodyType.Dynamic;
+        if (body.BodyType != type) body.BodyType = type;
+        body.FixedRotation = wanted.Frozen; // resets the mass, so the mass comes after
+        body.LinearDamping = wanted.Damping;
+        body.IsBullet = wanted.Bullet;
+        ResetMass(rb);
+        body.Awake = true; // e.g. a body asleep in mid-air at gravity scale 0 must fall once the scale is 1
+    }
+
+    private static void ApplyForces(RigidBody rb, Body body)
+    {
+        if (body.BodyType != BodyType.Dynamic)
+        {
+            rb.PendingForce = Vector2.Zero;
+            return;
+        }
+        if (rb.PendingForce != Vector2.Zero)
+        {
+            body.ApplyForce(ToAether(rb.PendingForce));
+            rb.PendingForce = Vector2.Zero;
+        }
+        // Aether has no gravity scale: a scaled body ignores world gravity and gets its own share as a
+        // force. Only while awake, so a resting body can still fall asleep as it would under gravity.
+        var scaled = rb.gravityScale != 1f;
+        if (body.IgnoreGravity != scaled) body.IgnoreGravity = scaled;
+        if (scaled && rb.gravityScale != 0 && body.Awake)
+            body.ApplyForce(ToAether(Gravity * (body.Mass * rb.gravityScale)));
+    }
+
+    /// <summary>Rebuilds the collider's shapes if its place on the body changed (a mirror, a scale, a child's move).</summary>
+    private void FollowPlacement(Collider c, Vector2 bodyPos, float bodyAngle)
+    {
+        if (c.Owner is { } owner && !c.Transform.IsChildOf(owner.Transform)) ColliderChanged(c); // re-parented away
+        var placement = Pose2D.Relative(Pose2D.World(c.Transform), bodyPos, bodyAngle);
+        c.SeenVersion = c.Transform.Version;
+        if (!Pose2D.Near(placement, c.Placement))
+        {
+            BuildFixtures(c, bodyPos, bodyAngle);
+            if (c.Body!.BodyType != BodyType.Static) c.Body.Awake = true;
+        }
+        MarkDirty(c);
+    }
+
+    /// <summary>Static colliders moved by code (a trap or platform without a rigid body) teleport.</summary>
+    private void PushStatics()
+    {
+        for (var i = 0; i < _statics.Count; i++)
+        {
+            var c = _statics[i];
+            var t = c.Transform;
+            if (t.Version == c.SeenVersion) continue;
+            if (c is not TileGridCollider && FindOwner(c) is not null) ColliderChanged(c); // re-parented under a body
+            var (pos, angle) = PoseOf(t);
+            var body = c.Body!;
+            body.SetTransform(ToAether(pos), angle);
+            FollowPlacement(c, pos, angle);
+            // Bodies resting on it would sleep through the move.
+            for (var e = body.ContactList; e is not null; e = e.Next) e.Other.Awake = true;
+        }
+    }
+
+    /// <summary>After the step, transforms follow the bodies that moved.</summary>
+    private void PullBodies()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            // The step that puts a body to sleep still moved it a little: write that one too.
+            var moved = body.Awake || rb.WasAwake;
+            rb.WasAwake = body.Awake;
+            if (!moved) continue;
+            var t = rb.Transform;
+            var p = body.Position;
+            var old = t.Position;
+            if (old.X != p.X || old.Y != p.Y) t.Position = new Vector3(p.X, p.Y, old.Z);
+            if (!body.FixedRotation && body.Rotation != rb.WrittenAngle)
+            {
+                // A mirrored object turns the other way in its own angles.
+                var sign = Pose2D.IsMirrored(Pose2D.World(t)) ? -1f : 1f;
+                var e = t.LocalEuler;
+                t.LocalEuler = new Vector3(e.X, e.Y, e.Z + sign * (body.Rotation - rb.WrittenAngle) * (180f / MathF.PI));
+                rb.WrittenAngle = body.Rotation;
+            }
+            rb.WrittenVersion = t.Version;
+            foreach (var c in rb.Colliders)
+            {
+                c.SeenVersion = c.Transform.Version;
+                MarkDirty(c);
+            }
+        }
+    }
+}

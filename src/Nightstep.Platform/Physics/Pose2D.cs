@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace Nightstep.Platform;
+
+/// <summary>
+/// The plane part of a transform's world matrix, and the rigid pose (position and angle) that a
+/// physics body can take from it. Scale and mirroring cannot live on a body, so they stay in the
+/// shapes: a collider's shape is placed by its world matrix relative to its body's pose.
+/// </summary>
+internal static class Pose2D
+{
+    /// <summary>World matrix of the transform in the x-y plane (row vectors, as System.Numerics).</summary>
+    public static Matrix3x2 World(Transform t)
+    {
+        var w = t.WorldMatrix;
+        return new Matrix3x2(w.M11, w.M12, w.M21, w.M22, w.M41, w.M42);
+    }
+
+    public static bool IsMirrored(in Matrix3x2 m) => m.M11 * m.M22 - m.M12 * m.M21 < 0;
+
+    /// <summary>
+    /// The body angle of a world matrix: the direction of its x axis, or, for a mirrored matrix, of the
+    /// x axis the mirror turned around, so a character flipped by scale x = −1 keeps angle 0.
+    /// </summary>
+    public static float Angle(in Matrix3x2 m) =>
+        IsMirrored(m) ? MathF.Atan2(-m.M12, -m.M11) : MathF.Atan2(m.M12, m.M11);
+
+    public static Matrix3x2 Rigid(Vector2 position, float angle) =>
+        Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(position);
+
+    /// <summary>Maps points of <paramref name="shapeWorld"/>'s local space into the body's local space.</summary>
+    public static Matrix3x2 Relative(in Matrix3x2 shapeWorld, Vector2 bodyPosition, float bodyAngle)
+    {
+        Matrix3x2.Invert(Rigid(bodyPosition, bodyAngle), out var inv);
+        return shapeWorld * inv;
+    }
+
+    /// <summary>Same placement within a tenth of a millimetre: float noise of a turning object far from
+    /// the origin must not rebuild its shapes every step.</summary>
+    public static bool Near(in Matrix3x2 a, in Matrix3x2 b)
+    {
+        const float eps = 1e-4f;
+        return MathF.Abs(a.M11 - b.M11) < eps && MathF.Abs(a.M12 - b.M12) < eps &&
+               MathF.Abs(a.M21 - b.M21) < eps && MathF.Abs(a.M22 - b.M22) < eps &&
+               MathF.Abs(a.M31 - b.M31) < eps && MathF.Abs(a.M32 - b.M32) < eps;
+    }
+
+    /// <summary>How much a length grows under the matrix (for circle radii): the larger axis scale.</summary>
+    public static float LengthScale(in Matrix3x2 m) =>
+        MathF.Max(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
+}
