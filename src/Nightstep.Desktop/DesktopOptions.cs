@@ -18,6 +18,6 @@ public sealed class DesktopOptions
     /// <summary>Turns audio off entirely (tests).</summary>
     public bool Mute { get; init; }
     /// <summary>Collider and trigger outlines for the debug view, once physics provides them.</summary>
-    public IDebugShapesSource? DebugShapes { get; init; }
+    public IDebugShapesSource? DebugShapes { get; init; } = new PhysicsDebugShapes();
     public bool StartWithDebugView { get; init; }
 }

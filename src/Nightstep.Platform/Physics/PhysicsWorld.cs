@@ -40,6 +40,9 @@ public sealed partial class PhysicsWorld
         _rayCallback = OnRayHit;
     }
 
+    /// <summary>The run's global switch between layers (the engine's, so it outlives this scene).</summary>
+    public LayerCollisions LayerCollisions => _scene.Engine.LayerCollisions;
+
     private LayerCollisions Layers => _scene.Engine.LayerCollisions;
 
     /// <summary>The underlying Aether world, for tests and tools; game code never needs it.</summary>

@@ -35,9 +35,11 @@ internal static class Pose2D
         return shapeWorld * inv;
     }
 
+    /// <summary>Same placement within a tenth of a millimetre: float noise of a turning object far from
+    /// the origin must not rebuild its shapes every step.</summary>
     public static bool Near(in Matrix3x2 a, in Matrix3x2 b)
     {
-        const float eps = 1e-5f;
+        const float eps = 1e-4f;
         return MathF.Abs(a.M11 - b.M11) < eps && MathF.Abs(a.M12 - b.M12) < eps &&
                MathF.Abs(a.M21 - b.M21) < eps && MathF.Abs(a.M22 - b.M22) < eps &&
                MathF.Abs(a.M31 - b.M31) < eps && MathF.Abs(a.M32 - b.M32) < eps;

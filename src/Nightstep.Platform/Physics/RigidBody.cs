@@ -64,7 +64,8 @@ public sealed class RigidBody : Component
     {
         get
         {
-            if (Body is { } b) return new Vector2(b.Position.X, b.Position.Y);
+            // Until the next step, a transform moved by code is newer than the body.
+            if (Body is { } b && Transform.Version == WrittenVersion) return new Vector2(b.Position.X, b.Position.Y);
             var p = Transform.Position;
             return new Vector2(p.X, p.Y);
         }

@@ -161,6 +161,9 @@ public class BodyTests
         game.PhysicsSteps(1);
         Assert.Equal(new Vector2(10.02f, 4), game.Find("o").Pos(), new Vector2Comparer(0.001f));
         Assert.Equal(1f, rb.velocity.X, 3);
+
+        game.Find("o").MoveTo(-3, 0); // code moving the transform is seen at once too
+        Assert.Equal(new Vector2(-3, 0), rb.position);
     }
 
     public enum Facing { ScaleMirror, HalfTurnAboutY, ParentMirror }
@@ -278,5 +281,29 @@ public class BodyTests
         game.Find("o").GetComponent<RigidBody>()!.gravityScale = 1;
         game.PhysicsSteps(10);
         Assert.True(game.Find("o").Pos().Y < 4.95f);
+    }
+
+    [Fact]
+    public void A_spinning_trap_far_from_the_origin_turns_its_shape_without_rebuilding_it()
+    {
+        BoxCollider? blade = null;
+        using var game = new TestGame(_ =>
+        {
+            var trap = Obj("trap", 70, 12);
+            blade = trap.Box(3, 0.2f, trigger: true);
+            return new[] { Counter(), trap };
+        });
+        game.PhysicsSteps(1);
+        var fixture = Assert.Single(blade!.Fixtures);
+        var trap = game.Find("trap");
+        for (var i = 0; i < 100; i++)
+        {
+            trap.Transform.Rotate(new Vector3(0, 0, 700 * TestGame.Frame));
+            game.Step();
+        }
+        Assert.Same(fixture, Assert.Single(blade.Fixtures));
+        var angle = trap.Transform.Euler.Z * MathF.PI / 180;
+        var tip = new Vector2(70, 12) + 1.4f * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        Assert.Same(blade, game.Scene.Physics.OverlapCircle(tip, 0.05f, LayerMask.Everything));
     }
 }

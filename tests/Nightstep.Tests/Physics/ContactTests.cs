@@ -32,14 +32,14 @@ public class ContactTests
         var (game, journal) = FallIntoArea();
         using var _ = game;
         game.StepSeconds(1.5f); // fallen in and resting on the floor inside the area
-        Assert.Equal(1, journal.Count("area enter ball"));
-        Assert.Equal(1, journal.Count("ball enter area"));
+        Assert.Equal(1, journal.Times("area enter ball"));
+        Assert.Equal(1, journal.Times("ball enter area"));
         Assert.Empty(journal.Of("area exit"));
 
         journal.Clear();
         game.PhysicsSteps(10);
-        Assert.Equal(10, journal.Count("area stay ball"));
-        Assert.Equal(10, journal.Count("ball stay area"));
+        Assert.Equal(10, journal.Times("area stay ball"));
+        Assert.Equal(10, journal.Times("ball stay area"));
 
         journal.Clear();
         game.Find("ball").MoveTo(5, 3); // teleported out by code
@@ -100,11 +100,11 @@ public class ContactTests
             if (mover != Mover.KinematicByVelocity) trap.MoveTo(-3 + i * 0.1f, 0);
             game.Step();
         }
-        Assert.Equal(1, journal.Count("area enter trap"));
-        Assert.Equal(1, journal.Count("trap enter area"));
-        Assert.Equal(1, journal.Count("area exit trap"));
-        Assert.Equal(1, journal.Count("trap exit area"));
-        Assert.True(journal.Count("area stay trap") > 3);
+        Assert.Equal(1, journal.Times("area enter trap"));
+        Assert.Equal(1, journal.Times("trap enter area"));
+        Assert.Equal(1, journal.Times("area exit trap"));
+        Assert.Equal(1, journal.Times("trap exit area"));
+        Assert.True(journal.Times("area stay trap") > 3);
     }
 
     [Fact]
@@ -143,8 +143,8 @@ public class ContactTests
             return new[] { area, twin };
         });
         game.Step(3);
-        Assert.Equal(2, journal.Count("area enter twin"));
-        Assert.Equal(2, journal.Count("twin enter area"));
+        Assert.Equal(2, journal.Times("area enter twin"));
+        Assert.Equal(2, journal.Times("twin enter area"));
     }
 
     public enum Ending { DisableCollider, RemoveCollider, DeactivateObject, DestroyObject, DeactivateParent }
@@ -184,9 +184,9 @@ public class ContactTests
             case Ending.DeactivateParent: game.Find("holder").SetActive(false); break;
         }
         game.PhysicsSteps(3);
-        Assert.Equal(1, journal.Count("area exit trap"));
+        Assert.Equal(1, journal.Times("area exit trap"));
         Assert.DoesNotContain("area stay trap", journal.Skip(1));
-        if (ending != Ending.DestroyObject) Assert.Equal(1, journal.Count("trap exit area"));
+        if (ending != Ending.DestroyObject) Assert.Equal(1, journal.Times("trap exit area"));
 
         // Back again (where it can come back): a fresh enter.
         journal.Clear();
@@ -198,7 +198,7 @@ public class ContactTests
             default: return;
         }
         game.PhysicsSteps(2);
-        Assert.Equal(1, journal.Count("area enter trap"));
+        Assert.Equal(1, journal.Times("area enter trap"));
     }
 
     [Fact]
@@ -218,10 +218,10 @@ public class ContactTests
             return new[] { jar, shuriken };
         });
         game.StepSeconds(0.5f);
-        Assert.Equal(1, journal.Count("shuriken enter jar"));
-        Assert.Equal(1, journal.Count("jar enter shuriken"));
+        Assert.Equal(1, journal.Times("shuriken enter jar"));
+        Assert.Equal(1, journal.Times("jar enter shuriken"));
         Assert.True(game.Find("jar") is not null && game.Scene.Find("shuriken") is null);
-        Assert.Equal(1, journal.Count("jar exit shuriken"));
+        Assert.Equal(1, journal.Times("jar exit shuriken"));
         Assert.DoesNotContain("shuriken exit jar", journal);
     }
 
@@ -231,8 +231,8 @@ public class ContactTests
         var (game, journal) = FallIntoArea((area, _) => area.GetComponent<ContactLog>()!.throwOnEnter = true);
         using var _ = game;
         game.StepSeconds(1.5f);
-        Assert.Equal(1, journal.Count("area enter ball"));
-        Assert.Equal(1, journal.Count("ball enter area"));
+        Assert.Equal(1, journal.Times("area enter ball"));
+        Assert.Equal(1, journal.Times("ball enter area"));
         Assert.Contains(journal, l => l == "area stay ball");
         Assert.Single(game.Log.Lines, l => l.Contains("handler failed"));
     }

@@ -7,7 +7,7 @@ namespace Nightstep.Tests.Physics;
 internal sealed class Journal : List<string>
 {
     public IEnumerable<string> Of(string prefix) => this.Where(l => l.StartsWith(prefix, StringComparison.Ordinal));
-    public int Count(string line) => this.Count(l => l == line);
+    public int Times(string line) => this.Count(l => l == line);
 }
 
 /// <summary>Writes "self enter other", "self stay other", "self exit other" for every contact event.</summary>
