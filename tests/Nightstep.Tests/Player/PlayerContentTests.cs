@@ -20,6 +20,8 @@ public class PlayerContentTests
     {
         using var kit = Standing();
         Assert.Equal("idle", State(kit));
+        Assert.Same(PhysicsMaterial.NoFriction, kit.Body.sharedMaterial);
+        Assert.Same(PhysicsMaterial.Friction, kit.Bt.Friction);
         kit.Hold(1, 3);
         Assert.Equal("run", State(kit));
         kit.Frame(1, "Jump");
