@@ -4,8 +4,7 @@ using Nightstep.Platform;
 
 namespace Nightstep.Game.Player;
 
-// Dash and hide with their cool-downs (frame steps 15 to 19), the upgrades read on creation, and the
-// choice of throw animation (step 20).
+// Dash and hide with their cool-downs, the upgrades read on creation, and the choice of throw animation.
 public sealed partial class PlayerBT
 {
     // Upgrade levels bought in the shop; a stored value outside a row's range keeps the authored value.

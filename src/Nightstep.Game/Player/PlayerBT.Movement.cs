@@ -3,12 +3,12 @@ using Nightstep.Platform;
 
 namespace Nightstep.Game.Player;
 
-// Running, facing, jumping with extra air jumps, wall sliding and wall jumping: frame steps 3 to 14.
+// Running, facing, jumping with extra air jumps, wall sliding and wall jumping.
 public sealed partial class PlayerBT
 {
     private void RefillJumps()
     {
-        // The ground flag here is still the previous frame's test (step 7 has not run yet).
+        // The ground flag here is still the previous frame's test: this frame's comes later.
         if (isGrouded) exteraJump = exteraJumpValue;
     }
 

@@ -8,7 +8,8 @@ namespace Nightstep.Game.Player;
 /// The player character: running and jumping, walls, dash and hide, contacts, health, checkpoints,
 /// the level's outcome and the choice of throw. The frame runs its steps in a fixed order (see
 /// <see cref="OnFrame"/>); several rules depend on reading a flag before a later step refreshes it.
-/// Split by concern: Movement, Abilities, Contacts.
+/// The fields are here in their authored order; the rules are split by concern into Movement,
+/// Abilities and Contacts.
 /// </summary>
 public sealed partial class PlayerBT : Behaviour
 {
@@ -87,6 +88,10 @@ public sealed partial class PlayerBT : Behaviour
     private const int PlayingLayer = 10;
     private const int HiddenLayer = 0;
 
+    // The two labels are formatted again only when their numbers change.
+    private NumberLabel coinText;
+    private NumberLabel healthText;
+
     protected override void OnCreate() => ReadUpgrades();
 
     protected override void OnStart()
@@ -103,32 +108,31 @@ public sealed partial class PlayerBT : Behaviour
         rb.sharedMaterial = noFriction;
     }
 
+    // The order matters: the jump refill reads the ground test of the previous frame, the wall jump and the
+    // dash overwrite the running velocity, and the throw choice sees this frame's flags.
     protected override void OnFrame()
     {
-        ShowLabels();                       // 1
-        myTime += Clock.DeltaTime;          // 2
-        RefillJumps();                      // 3
+        ShowLabels();
+        myTime += Clock.DeltaTime;
+        RefillJumps();
         var h = Input.GetAxisRaw("Horizontal");
-        Run(h);                             // 4
-        WalkState(h);                       // 5
-        Face(h);                            // 6
-        GroundTest();                       // 7
-        Jump();                             // 8
-        anim.SetBool("Jump", !isGrouded);   // 9
-        FrontTest();                        // 10
-        WallSlide();                        // 11
-        WallJumpStart();                    // 12
-        WallJump();                         // 13
-        anim.SetBool("slid", !isGrouded && wallSliding); // 14
-        DashPress();                        // 15, 16
-        DashMotion();                       // 17
-        HidePress();                        // 18
-        CoolDownFills();                    // 19
-        ThrowSelection();                   // 20
+        Run(h);
+        WalkState(h);
+        Face(h);
+        GroundTest();
+        Jump();
+        anim.SetBool("Jump", !isGrouded);
+        FrontTest();
+        WallSlide();
+        WallJumpStart();
+        WallJump();
+        anim.SetBool("slid", !isGrouded && wallSliding);
+        DashPress();
+        DashMotion();
+        HidePress();
+        CoolDownFills();
+        ThrowSelection();
     }
-
-    private NumberLabel coinText;
-    private NumberLabel healthText;
 
     private void ShowLabels()
     {
