@@ -218,6 +218,28 @@ public class ContactTests
         Assert.False(kit.Shown("sekesound"));
     }
 
+    [Fact]
+    public void The_coin_label_follows_the_store_in_the_next_frame()
+    {
+        seke? label = null;
+        var prefs = PreferencesStore.InMemory();
+        using var kit = Level(prefs, (k, _) =>
+        {
+            var o = PlayerKit.Obj("coins");
+            label = o.AddComponent<seke>();
+            label.coin = o.AddComponent<Label>();
+            k.Extra.Add(o);
+        });
+        Assert.Equal("0", label!.coin.text);
+        prefs.Write("coin", 1234567);
+        kit.Frame();
+        Assert.Equal("1234567", label.coin.text);
+        Assert.Equal("1234567", kit.Bt.seke.text);
+        prefs.Write("coin", -5);
+        kit.Frame();
+        Assert.Equal("-5", label.coin.text);
+    }
+
     [Theory]
     [InlineData(3, 5, 5)]
     [InlineData(7, 5, 7)]
