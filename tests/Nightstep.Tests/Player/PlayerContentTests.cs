@@ -81,4 +81,19 @@ public class PlayerContentTests
         kit.Frame();
         Assert.Equal("jump", State(kit)); // dropping onto the respawn point
     }
+
+    [Fact]
+    public void Hiding_plays_the_hide_state_that_a_hit_looks_for()
+    {
+        using var kit = Standing();
+        kit.Bt.hide();
+        kit.Frame();
+        Assert.Equal("hide", State(kit));
+        var template = new SceneObject("spear") { Tag = "enemyAttack" };
+        template.Box(1, 1, trigger: true);
+        kit.Game.Scene.Instantiate(template, kit.Player.Transform.Position, Quaternion.Identity);
+        kit.Until(() => State(kit) == "die", maxFrames: 10);
+        Assert.False(kit.Bool("Hide"));
+        Assert.True(kit.Shown("hiOBJ")); // the hit ended the hide first
+    }
 }
