@@ -275,6 +275,14 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>Keeps the root list true when an object moves to or from the scene root.</summary>
+    internal void OnParentChanged(SceneObject obj, Transform? oldParent)
+    {
+        if (obj.IsDestroyed) return;
+        if (oldParent is null) _roots.Remove(obj);
+        if (obj.Transform.Parent is null && !_roots.Contains(obj)) _roots.Add(obj);
+    }
+
     internal void OnTagChanged(SceneObject obj, string oldTag)
     {
         if (_byTag.TryGetValue(oldTag, out var list)) list.Remove(obj);

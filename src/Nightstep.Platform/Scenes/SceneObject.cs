@@ -77,7 +77,12 @@ public sealed class SceneObject
 
     internal void SetActiveInHierarchy(bool value) => ActiveInHierarchy = value;
 
-    internal void OnParentChanged() => Scene?.RefreshActivation(this);
+    internal void OnParentChanged(Transform? oldParent)
+    {
+        if (Scene is null) return;
+        Scene.OnParentChanged(this, oldParent);
+        Scene.RefreshActivation(this);
+    }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 

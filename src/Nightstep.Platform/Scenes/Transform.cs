@@ -136,6 +136,7 @@ public sealed class Transform
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
+        var oldParent = _parent;
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
@@ -158,7 +159,7 @@ public sealed class Transform
             _localEuler = ToEuler(_localRotation);
         }
         Invalidate();
-        SceneObject.OnParentChanged();
+        SceneObject.OnParentChanged(oldParent);
     }
 
     public Transform? Find(string relativePath)

@@ -275,21 +275,21 @@ public class ContactTests
     public void A_rider_that_leaves_one_platform_for_another_in_one_step_ends_up_on_the_new_one()
     {
         // Exits are delivered before enters, so parenting at enter and unparenting at exit compose.
-        var journal = new Journal();
+        SceneObject? rider = null;
         using var game = new TestGame(_ =>
         {
             var left = Obj("left", -0.6f, 0);
             left.Box(1, 1, trigger: true);
             var right = Obj("right", 0.6f, 0);
             right.Box(1, 1, trigger: true);
-            var rider = Obj("rider", -0.9f, 0);
+            rider = Obj("rider", -0.9f, 0);
             rider.Box(0.1f, 0.1f);
             rider.AddComponent<Rider>();
             return new[] { Counter(), left, right, rider };
         });
         game.PhysicsSteps(1);
-        var rider = game.Find("rider");
-        Assert.Equal("left", rider.Parent?.Name);
+        Assert.Equal("left", rider!.Parent?.Name);
+        Assert.Same(rider, game.Scene.Find("left/rider"));
         rider.MoveTo(0.9f, 0);
         game.PhysicsSteps(1);
         Assert.Equal("right", rider.Parent?.Name);
