@@ -113,28 +113,28 @@ public sealed partial class PlayerBT
     {
         // An early end already closed this hide.
         if (hideBug) return;
-        Speed = SpeedAfterHide;
-        deactiveHide.SetActive(false);
-        SceneObject.Layer = PlayingLayer;
-        anim.SetBool("Hide", false);
-        isHideCoolDown = true;
-        hiOBJ.SetActive(true);
-        ShowActionControls();
+        LeaveHide();
         CallLater(nameof(hideEnd), hideCt);
     }
 
     public void deactivehide()
     {
-        Speed = SpeedAfterHide;
         hidetimeer = hideCt;
+        LeaveHide();
+        hideBug = true;
+        CallLater(nameof(hideEnd), hidetimeer);
+    }
+
+    /// <summary>What both ends of a hide share: back on the playing layer, controls back, the cool-down running.</summary>
+    private void LeaveHide()
+    {
+        Speed = SpeedAfterHide;
         deactiveHide.SetActive(false);
         SceneObject.Layer = PlayingLayer;
         anim.SetBool("Hide", false);
         isHideCoolDown = true;
         hiOBJ.SetActive(true);
         ShowActionControls();
-        hideBug = true;
-        CallLater(nameof(hideEnd), hidetimeer);
     }
 
     private void hideEnd() => hiOBJ.SetActive(false);

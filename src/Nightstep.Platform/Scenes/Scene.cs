@@ -190,32 +190,32 @@ public sealed class Scene
         }
     }
 
-    internal void RunFrameHooks()
+    internal void RunFrameHooks() => RunHooks<FrameHook>(_frameList);
+    internal void RunPhysicsHooks() => RunHooks<PhysicsStepHook>(_physicsList);
+
+    private interface IHookCall
     {
-        // One try around the loop, re-entered after a failure: a try per call would cost more than the calls.
-        var list = CollectionsMarshal.AsSpan(_frameList);
-        var i = 0;
-        while (i < list.Length)
-        {
-            try
-            {
-                for (; i < list.Length; i++)
-                {
-                    var b = list[i];
-                    if (b.Runnable) b.OnFrame();
-                }
-            }
-            catch (Exception e)
-            {
-                Engine.HookErrors.Report(list[i], Hook.Frame, e);
-                i++;
-            }
-        }
+        static abstract Hook Hook { get; }
+        static abstract void Call(Behaviour b);
     }
 
-    internal void RunPhysicsHooks()
+    private struct FrameHook : IHookCall
     {
-        var list = CollectionsMarshal.AsSpan(_physicsList);
+        public static Hook Hook => Hook.Frame;
+        public static void Call(Behaviour b) => b.OnFrame();
+    }
+
+    private struct PhysicsStepHook : IHookCall
+    {
+        public static Hook Hook => Hook.PhysicsStep;
+        public static void Call(Behaviour b) => b.OnPhysicsStep();
+    }
+
+    /// <summary>Calls the hook on every runnable behaviour of the list. One try around the loop, re-entered
+    /// after a failure: a try per call would cost more than the calls. Newcomers wait for the next pass.</summary>
+    private void RunHooks<T>(List<Behaviour> behaviours) where T : struct, IHookCall
+    {
+        var list = CollectionsMarshal.AsSpan(behaviours);
         var i = 0;
         while (i < list.Length)
         {
@@ -224,12 +224,12 @@ public sealed class Scene
                 for (; i < list.Length; i++)
                 {
                     var b = list[i];
-                    if (b.Runnable) b.OnPhysicsStep();
+                    if (b.Runnable) T.Call(b);
                 }
             }
             catch (Exception e)
             {
-                Engine.HookErrors.Report(list[i], Hook.PhysicsStep, e);
+                Engine.HookErrors.Report(list[i], T.Hook, e);
                 i++;
             }
         }
