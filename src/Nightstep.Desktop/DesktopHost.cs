@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Nightstep.Desktop.Ads;
 using Nightstep.Desktop.Art;
 using Nightstep.Desktop.Audio;
 using Nightstep.Platform;
@@ -34,6 +35,7 @@ internal sealed class HostLoop : IDisposable
     private readonly PointerInput _pointers = new();
     private readonly ButtonFocus _focus = new();
     private readonly KeyGlow _keys = new();
+    private readonly AdOverlay _ads = new();
     private readonly Stopwatch _drawTimer = new();
     private readonly string _dataDir;
 
@@ -71,12 +73,14 @@ internal sealed class HostLoop : IDisposable
 
         // Input, before the engine's frame: the interface sees this frame's layout.
         var box = _window.Letterbox;
-        _renderer.Layout.Build(_engine.Scene);
+        // A full-screen ad takes every click and key: the game sees an empty interface and no devices.
+        var adCovers = _ads.Update(_engine, box);
+        _renderer.Layout.Build(adCovers ? null : _engine.Scene);
         _pointers.Update(_engine.Scene, _renderer.Layout, box);
         var navigationOpen = NavigationOpen(_engine);
         var confirm = DeviceReader.FocusConfirm(navigationOpen) && !GameWindow.AltHeld;
         _focus.Update(_renderer.Layout, DeviceReader.FocusMove(), confirm, navigationOpen)?.Click();
-        DeviceReader.Read(_engine.Device);
+        if (!adCovers) DeviceReader.Read(_engine.Device);
         _keys.Update(_engine.Device, dt);
 
         _engine.RunFrame(dt);
@@ -88,6 +92,7 @@ internal sealed class HostLoop : IDisposable
         _drawTimer.Restart();
         _window.BeginCanvas();
         _renderer.Draw(_engine, _focus.Focused, _pointers.Hovered, _keys);
+        _ads.Draw(_engine, box);
         _renderer.Debug.DrawStats(_engine, dt, (float)_drawTimer.Elapsed.TotalMilliseconds);
         _window.EndCanvas();
         _window.Present();
