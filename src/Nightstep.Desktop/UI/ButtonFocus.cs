@@ -51,7 +51,7 @@ public sealed class ButtonFocus
             if (Usable(boxes[i]) && boxes[i].PanelBox == topPanel) _candidates.Add(i);
     }
 
-    private static bool Usable(in WidgetBox b) => b.Widget is Button { interactable: true, IsLive: true } && b.PanelBox >= 0;
+    private static bool Usable(in WidgetBox b) => b.Widget is Button { CanClick: true } && b.PanelBox >= 0;
 
     private bool IsCandidate(WidgetLayout layout, Button b)
     {

@@ -92,8 +92,8 @@ public sealed class InterfaceRenderer
     private void DrawButton(Button b, Rectangle rect, bool focused, bool hovered)
     {
         var ink = b.color.ToRaylib();
-        if (!b.interactable) ink = Colors.Fade(ink, 0.45f);
-        DrawRectangleRounded(rect, Roundness, Segments, hovered && b.interactable ? ButtonHover : ButtonFill);
+        if (!b.CanClick) ink = Colors.Fade(ink, 0.45f);
+        DrawRectangleRounded(rect, Roundness, Segments, hovered && b.CanClick ? ButtonHover : ButtonFill);
         DrawRectangleRoundedLinesEx(rect, Roundness, Segments, 2, ink);
         if (focused)
         {

@@ -32,7 +32,7 @@ public sealed class PointerInput
 
         var mouse = box.ToVirtual(GetMousePosition());
         var hover = layout.HitTest(mouse, Blocks);
-        if (hover >= 0 && layout.Boxes[hover].Widget is Button { IsLive: true, interactable: true } hb) Hovered = hb;
+        if (hover >= 0 && layout.Boxes[hover].Widget is Button { CanClick: true } hb) Hovered = hb;
 
         for (var i = 0; i < count; i++)
         {

@@ -60,11 +60,16 @@ public sealed class Button : Widget
     /// <summary>Optional device button that clicks it too, e.g. "Pause" for Esc and Start.</summary>
     public string key = "";
     public bool interactable = true;
+    /// <summary>While this object is shown (a lock over a level button), the button cannot be pressed.</summary>
+    public SceneObject? blockedBy;
+
+    /// <summary>Shown, interactable and not blocked: a click would run the operation.</summary>
+    public bool CanClick => IsLive && interactable && blockedBy is not { ActiveInHierarchy: true };
 
     /// <summary>Runs the operation if the button is shown and usable; true if it ran.</summary>
     public bool Click()
     {
-        if (!IsLive || !interactable || target is null || target.IsRemoved) return false;
+        if (!CanClick || target is null || target.IsRemoved) return false;
         var op = OperationTable.Require(target.GetType(), operation, publicOnly: true);
         Scene!.Engine.HookErrors.RunOperation(target, Hook.Click, op);
         return true;
