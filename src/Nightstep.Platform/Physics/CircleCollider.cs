@@ -13,4 +13,8 @@ public sealed class CircleCollider : Collider
         if (radius <= 0) return;
         into.Add(ShapeBuilder.Circle(toBody, offset, radius, density: isTrigger ? 0 : 1));
     }
+
+    internal override bool SameOutline(in Matrix3x2 a, in Matrix3x2 b) =>
+        Close(Vector2.Transform(offset, a), Vector2.Transform(offset, b)) &&
+        MathF.Abs(Pose2D.LengthScale(a) - Pose2D.LengthScale(b)) < 1e-5f;
 }

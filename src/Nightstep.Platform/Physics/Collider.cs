@@ -42,6 +42,12 @@ public abstract class Collider : Component
     /// <summary>Adds the collider's shapes, placed by <paramref name="toBody"/> (local space → body space).</summary>
     internal abstract void BuildShapes(in Matrix3x2 toBody, List<Shape> into);
 
+    /// <summary>True when both placements give the same outline (a centred box mirrored by its character's
+    /// turn), so the fixtures can stay as they are instead of being rebuilt.</summary>
+    internal virtual bool SameOutline(in Matrix3x2 a, in Matrix3x2 b) => false;
+
+    private protected static bool Close(Vector2 p, Vector2 q) => Vector2.DistanceSquared(p, q) < 1e-8f;
+
     protected internal override void OnActivated() => Scene?.Physics.ColliderChanged(this);
     protected internal override void OnDeactivated() => Scene?.Physics.ColliderChanged(this);
     protected internal override void OnEnabledChanged() => Scene?.Physics.ColliderChanged(this);

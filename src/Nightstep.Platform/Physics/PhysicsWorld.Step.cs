@@ -117,6 +117,12 @@ public sealed partial class PhysicsWorld
         c.SeenVersion = c.Transform.Version;
         if (!Pose2D.Near(placement, c.Placement))
         {
+            if (c.SameOutline(placement, c.Placement))
+            {
+                c.Placement = placement;
+                MarkDirty(c);
+                return;
+            }
             BuildFixtures(c, bodyPos, bodyAngle);
             if (c.Body!.BodyType != BodyType.Static) c.Body.Awake = true;
         }
