@@ -14,9 +14,12 @@ public sealed class CommandLine
     public string? DataDir { get; private set; }
     public string? ContentDir { get; private set; }
     public int Seed { get; private set; } = 1;
+    /// <summary>Window runs: save a picture after <see cref="Frames"/> frames and exit.</summary>
+    public string? Screenshot { get; private set; }
+    public bool FramesGiven { get; private set; }
 
     public const string Usage =
-        "usage: Nightstep [--data-dir DIR] [--scene NAME|INDEX] [--content DIR]\n" +
+        "usage: Nightstep [--data-dir DIR] [--scene NAME|INDEX] [--content DIR] [--frames N --screenshot FILE]\n" +
         "       Nightstep --headless [--scene NAME|INDEX] --frames N [--input FILE] [--dump FILE] [--data-dir DIR] [--seed S]\n" +
         "       Nightstep --check [--content DIR]";
 
@@ -45,6 +48,7 @@ public sealed class CommandLine
                 case "--scene": c.Scene = Value(); break;
                 case "--frames":
                     c.Frames = Int(a);
+                    c.FramesGiven = true;
                     if (c.Frames < 0) throw new ArgumentException("--frames cannot be negative");
                     break;
                 case "--input": c.InputFile = Value(); break;
@@ -52,6 +56,7 @@ public sealed class CommandLine
                 case "--data-dir": c.DataDir = Value(); break;
                 case "--content": c.ContentDir = Value(); break;
                 case "--seed": c.Seed = Int(a); break;
+                case "--screenshot": c.Screenshot = Value(); break;
                 default: throw new ArgumentException($"unknown option \"{a}\"");
             }
         }

@@ -37,7 +37,7 @@ public static class Program
         using var log = new DebugLog(Path.Combine(dataDir, "nightstep.log"));
         using var engine = CreateEngine(contentRoot, dataDir, log, cl.Headless, cl.Seed);
         if (cl.Headless) return RunHeadless(engine, cl);
-        return Window.Run(engine, dataDir, cl.Scene);
+        return Window.Run(engine, dataDir, cl);
     }
 
     public static Engine CreateEngine(string contentRoot, string dataDir, DebugLog log, bool headless, int seed)

@@ -6,12 +6,20 @@ namespace Nightstep;
 /// <summary>Plays the game in a window.</summary>
 internal static class Window
 {
-    public static int Run(Engine engine, string dataDir, string? scene)
+    public static int Run(Engine engine, string dataDir, CommandLine cl)
     {
-        Headless.HeadlessRunner.StartScene(engine, scene);
+        Headless.HeadlessRunner.StartScene(engine, cl.Scene);
+        // With --screenshot: a fixed number of frames at the headless frame time, then a picture.
+        var scripted = cl.Screenshot is not null;
         try
         {
-            DesktopHost.Run(engine, new DesktopOptions { DataDir = dataDir });
+            DesktopHost.Run(engine, new DesktopOptions
+            {
+                DataDir = dataDir,
+                MaxFrames = scripted ? (cl.FramesGiven ? cl.Frames : 60) : 0,
+                FinalScreenshot = cl.Screenshot is null ? null : Path.GetFullPath(cl.Screenshot),
+                FixedFrameTime = scripted ? Headless.HeadlessRunner.FrameTime : 0,
+            });
             return 0;
         }
         catch (InvalidOperationException e)
