@@ -47,7 +47,8 @@ public class Level1Tests
         }
 
         public bool Shown(string path) => Find(path)!.Value.GetProperty("activeSelf").GetBoolean();
-        public JsonElement Player => Find("Player")!.Value;
+        /// <summary>The object tagged "Player", wherever it rides.</summary>
+        public JsonElement Player => Root.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("tag").GetString() == "Player");
         public int Health => Player.GetProperty("components").GetProperty("PlayerBT").GetProperty("Health").GetInt32();
         public float PlayerX => Player.GetProperty("position")[0].GetSingle();
 
@@ -66,6 +67,11 @@ public class Level1Tests
         // Six bags of 5 to 19 coins each lie on the replay's way.
         Assert.InRange(run.Pref("coin"), 6 * 5, 6 * 19);
         Assert.Empty(Bags(run));
+        // Every checkpoint on the way lit up, and the last one holds the respawn point, 4 above it.
+        for (var i = 1; i <= 4; i++)
+            Assert.Equal("saved", run.Find($"Checkpoints/Checkpoint{i}")!.Value.GetProperty("components").GetProperty("Animator").GetProperty("CurrentStateName").GetString());
+        var respawn = run.Player.GetProperty("components").GetProperty("PlayerBT").GetProperty("lastCheckPointPos");
+        Assert.Equal(new[] { 113f, 5.5f }, respawn.EnumerateArray().Select(v => v.GetSingle()).ToArray());
         // A second after the win the arrows are gone; the music has stopped.
         Assert.False(run.Shown("Canvas/Controls/Left"));
         Assert.False(run.Shown("Canvas/Controls/Right"));
@@ -74,6 +80,18 @@ public class Level1Tests
 
     private static List<string> Bags(Run run) => run.Root.GetProperty("objects").EnumerateArray()
         .Select(o => o.GetProperty("path").GetString()!).Where(p => p.StartsWith("GoldBags/")).ToList();
+
+    [Fact]
+    public void The_plank_carries_the_player_across_the_wide_pit()
+    {
+        // Half-way through the ride (the replay boards at about frame 515 and leaves at 730).
+        using var run = new Run(640, inputFile: Path.Combine(ContentRoot, "replays", "level-1.json"));
+        var rider = run.Find("PlatformPath/Platform/Player");
+        Assert.NotNull(rider);
+        var x = rider!.Value.GetProperty("position")[0].GetSingle();
+        Assert.InRange(x, 67f, 71f);
+        Assert.Equal(2, run.Health);
+    }
 
     [Fact]
     public void The_whole_content_folder_passes_the_check_and_the_level_loads_without_errors()
