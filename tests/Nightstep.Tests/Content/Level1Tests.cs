@@ -94,6 +94,20 @@ public class Level1Tests
     }
 
     [Fact]
+    public void Standing_still_half_way_up_the_ramp_holds_the_player_in_place()
+    {
+        // The replay's way over the first pit, then up to x 34.6 on the ramp, and a second and a half at rest.
+        using var run = new Run(320, """
+            {"steps": [{"frames": 20}, {"frames": 53, "Horizontal": 1}, {"frames": 1, "Horizontal": 1, "press": ["Jump"]},
+                       {"frames": 40, "Horizontal": 1}, {"frames": 1, "Horizontal": 1, "press": ["Jump"]},
+                       {"frames": 18, "Horizontal": 1}, {"frames": 1, "Horizontal": 1, "press": ["Jump"]},
+                       {"frames": 80, "Horizontal": 1}, {"frames": 106}]}
+            """);
+        Assert.InRange(run.PlayerX, 34.3f, 34.9f);
+        Assert.InRange(run.Player.GetProperty("position")[1].GetSingle(), 2.2f, 2.6f);
+    }
+
+    [Fact]
     public void The_whole_content_folder_passes_the_check_and_the_level_loads_without_errors()
     {
         Assert.Equal(0, Nightstep.Program.Main(new[] { "--check", "--content", ContentRoot }));
