@@ -21,8 +21,9 @@ public class Level1Tests
         private readonly TempContent _data = new();
         public JsonElement Root { get; private set; }
 
-        public Run(int frames, string? inputJson = null, string? inputFile = null)
+        public Run(int frames, string? inputJson = null, string? inputFile = null, string? prefsJson = null)
         {
+            if (prefsJson is not null) _data.Write("prefs.json", prefsJson);
             var dump = Path.Combine(_data.Root, "dump.json");
             var args = new List<string> { "--headless", "--content", ContentRoot, "--data-dir", _data.Root, "--scene", "1", "--frames", frames.ToString(), "--dump", dump };
             if (inputJson is not null)
@@ -156,6 +157,22 @@ public class Level1Tests
         Assert.True(run.Shown("Canvas/GameOver/NotEnoughCoins"));
         Assert.True(run.Shown("Canvas/LosePanel"));
         Assert.Equal(0, run.TimeScale);
+    }
+
+    [Fact]
+    public void With_500_coins_the_extra_life_returns_the_player_to_the_checkpoint_with_one_point()
+    {
+        using var run = new Run(450, """
+            {"steps": [{"frames": 360, "Horizontal": 1},
+                       {"frames": 90, "click": "Canvas/GameOver/ExtraLife"}]}
+            """, prefsJson: """{"coin": 500}""");
+        Assert.False(run.Shown("Canvas/GameOver"));
+        Assert.False(run.Shown("Canvas/GameOver/NotEnoughCoins"));
+        Assert.Equal(1, run.Health);
+        Assert.InRange(run.Pref("coin"), 5, 19); // what the first bag paid on the way is left
+        Assert.InRange(run.PlayerX, 2.5f, 3.5f);
+        Assert.True(run.Shown("Canvas/Controls/Jump"));
+        Assert.Equal(1, run.TimeScale);
     }
 
     [Theory]
