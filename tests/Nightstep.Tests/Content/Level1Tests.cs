@@ -1,6 +1,4 @@
 using System.Text.Json;
-using Nightstep.Platform;
-using Nightstep.Tests.Data;
 
 namespace Nightstep.Tests.Content;
 
@@ -10,56 +8,13 @@ namespace Nightstep.Tests.Content;
 /// </summary>
 public class Level1Tests
 {
-    private static readonly string ContentRoot =
-        ContentLocator.Find() ?? throw new InvalidOperationException("no content folder above the test run");
-
     /// <summary>Where the replay's player stands still at the gate, well after the win at frame 1116.</summary>
     private const int ReplayFrames = 1200;
-
-    private sealed class Run : IDisposable
-    {
-        private readonly TempContent _data = new();
-        public JsonElement Root { get; private set; }
-
-        public Run(int frames, string? inputJson = null, string? inputFile = null, string? prefsJson = null)
-        {
-            if (prefsJson is not null) _data.Write("prefs.json", prefsJson);
-            var dump = Path.Combine(_data.Root, "dump.json");
-            var args = new List<string> { "--headless", "--content", ContentRoot, "--data-dir", _data.Root, "--scene", "1", "--frames", frames.ToString(), "--dump", dump };
-            if (inputJson is not null)
-            {
-                inputFile = Path.Combine(_data.Root, "input.json");
-                _data.Write("input.json", inputJson);
-            }
-            if (inputFile is not null) args.AddRange(new[] { "--input", inputFile });
-            Assert.Equal(0, Nightstep.Program.Main(args.ToArray()));
-            using var doc = JsonDocument.Parse(File.ReadAllText(dump));
-            Root = doc.RootElement.Clone();
-        }
-
-        public int Pref(string key) => Root.GetProperty("prefs").TryGetProperty(key, out var v) ? v.GetInt32() : 0;
-        public float TimeScale => Root.GetProperty("timeScale").GetSingle();
-
-        public JsonElement? Find(string path)
-        {
-            foreach (var o in Root.GetProperty("objects").EnumerateArray())
-                if (o.GetProperty("path").GetString() == path) return o;
-            return null;
-        }
-
-        public bool Shown(string path) => Find(path)!.Value.GetProperty("activeSelf").GetBoolean();
-        /// <summary>The object tagged "Player", wherever it rides.</summary>
-        public JsonElement Player => Root.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("tag").GetString() == "Player");
-        public int Health => Player.GetProperty("components").GetProperty("PlayerBT").GetProperty("Health").GetInt32();
-        public float PlayerX => Player.GetProperty("position")[0].GetSingle();
-
-        public void Dispose() => _data.Dispose();
-    }
 
     [Fact]
     public void The_replay_wins_the_level_unhurt_and_records_the_progress_marker()
     {
-        using var run = new Run(ReplayFrames, inputFile: Path.Combine(ContentRoot, "replays", "level-1.json"));
+        using var run = new LevelRun(1, ReplayFrames, inputFile: LevelRun.Replay("level-1"));
         Assert.Equal("level-1", run.Root.GetProperty("scene").GetString());
         Assert.True(run.Shown("Canvas/WinPanel"));
         Assert.False(run.Shown("Canvas/GameOver"));
@@ -70,23 +25,23 @@ public class Level1Tests
         Assert.Empty(Bags(run));
         // Every checkpoint on the way lit up, and the last one holds the respawn point, 4 above it.
         for (var i = 1; i <= 4; i++)
-            Assert.Equal("saved", run.Find($"Checkpoints/Checkpoint{i}")!.Value.GetProperty("components").GetProperty("Animator").GetProperty("CurrentStateName").GetString());
+            Assert.Equal("saved", run.Component($"Checkpoints/Checkpoint{i}", "Animator").GetProperty("CurrentStateName").GetString());
         var respawn = run.Player.GetProperty("components").GetProperty("PlayerBT").GetProperty("lastCheckPointPos");
         Assert.Equal(new[] { 113f, 5.5f }, respawn.EnumerateArray().Select(v => v.GetSingle()).ToArray());
         // A second after the win the arrows are gone; the music has stopped.
         Assert.False(run.Shown("Canvas/Controls/Left"));
         Assert.False(run.Shown("Canvas/Controls/Right"));
-        Assert.False(run.Find("Canvas/Music")!.Value.GetProperty("components").GetProperty("AudioSource").GetProperty("enabled").GetBoolean());
+        Assert.False(run.Component("Canvas/Music", "AudioSource").GetProperty("enabled").GetBoolean());
     }
 
-    private static List<string> Bags(Run run) => run.Root.GetProperty("objects").EnumerateArray()
+    private static List<string> Bags(LevelRun run) => run.Root.GetProperty("objects").EnumerateArray()
         .Select(o => o.GetProperty("path").GetString()!).Where(p => p.StartsWith("GoldBags/")).ToList();
 
     [Fact]
     public void The_plank_carries_the_player_across_the_wide_pit()
     {
         // Half-way through the ride (the replay boards at about frame 515 and leaves at 730).
-        using var run = new Run(640, inputFile: Path.Combine(ContentRoot, "replays", "level-1.json"));
+        using var run = new LevelRun(1, 640, inputFile: LevelRun.Replay("level-1"));
         var rider = run.Find("PlatformPath/Platform/Player");
         Assert.NotNull(rider);
         var x = rider!.Value.GetProperty("position")[0].GetSingle();
@@ -98,7 +53,7 @@ public class Level1Tests
     public void Standing_still_half_way_up_the_ramp_holds_the_player_in_place()
     {
         // The replay's way over the first pit, then up to x 34.6 on the ramp, and a second and a half at rest.
-        using var run = new Run(320, """
+        using var run = new LevelRun(1, 320, """
             {"steps": [{"frames": 20}, {"frames": 53, "Horizontal": 1}, {"frames": 1, "Horizontal": 1, "press": ["Jump"]},
                        {"frames": 40, "Horizontal": 1}, {"frames": 1, "Horizontal": 1, "press": ["Jump"]},
                        {"frames": 18, "Horizontal": 1}, {"frames": 1, "Horizontal": 1, "press": ["Jump"]},
@@ -111,8 +66,8 @@ public class Level1Tests
     [Fact]
     public void The_whole_content_folder_passes_the_check_and_the_level_loads_without_errors()
     {
-        Assert.Equal(0, Nightstep.Program.Main(new[] { "--check", "--content", ContentRoot }));
-        using var run = new Run(2);
+        Assert.Equal(0, Nightstep.Program.Main(new[] { "--check", "--content", LevelRun.ContentRoot }));
+        using var run = new LevelRun(1, 2);
         Assert.False(run.Root.TryGetProperty("errors", out _));
         Assert.Equal(1, run.Root.GetProperty("buildIndex").GetInt32());
         Assert.Equal(1, run.TimeScale);
@@ -123,11 +78,11 @@ public class Level1Tests
     public void Running_into_the_first_gold_bag_pays_for_it_once_and_removes_it()
     {
         // The bag at x 10 is reached at about frame 62.
-        using var run = new Run(90, """{"steps": [{"frames": 90, "Horizontal": 1}]}""");
+        using var run = new LevelRun(1, 90, """{"steps": [{"frames": 90, "Horizontal": 1}]}""");
         Assert.Null(run.Find("GoldBags/GoldBag1"));
         Assert.NotNull(run.Find("GoldBags/GoldBag2"));
         Assert.InRange(run.Pref("coin"), 5, 19);
-        Assert.Equal(run.Pref("coin").ToString(), run.Find("Canvas/CoinLabel")!.Value.GetProperty("components").GetProperty("Label").GetProperty("text").GetString());
+        Assert.Equal(run.Pref("coin").ToString(), run.Text("Canvas/CoinLabel"));
     }
 
     [Fact]
@@ -135,11 +90,11 @@ public class Level1Tests
     {
         // Running east without jumping meets the spike strip at x 14; the death animation ends with a
         // return to the start's respawn point (x 3), where the player stands still.
-        using var run = new Run(150, """{"steps": [{"frames": 70, "Horizontal": 1}, {"frames": 80}]}""");
+        using var run = new LevelRun(1, 150, """{"steps": [{"frames": 70, "Horizontal": 1}, {"frames": 80}]}""");
         Assert.Equal(1, run.Health);
         Assert.InRange(run.PlayerX, 2.5f, 3.5f);
         Assert.Equal(10, run.Player.GetProperty("layer").GetInt32());
-        Assert.Equal("1", run.Find("Canvas/HealthLabel")!.Value.GetProperty("components").GetProperty("Label").GetProperty("text").GetString());
+        Assert.Equal("1", run.Text("Canvas/HealthLabel"));
         Assert.False(run.Shown("Canvas/GameOver"));
     }
 
@@ -147,7 +102,7 @@ public class Level1Tests
     public void At_zero_health_the_game_over_panel_refuses_a_life_without_coins_and_giving_up_shows_the_frozen_lose_panel()
     {
         // Two runs into the spikes: game over. Then the panel's buttons, as a player clicks them.
-        using var run = new Run(420, """
+        using var run = new LevelRun(1, 420, """
             {"steps": [{"frames": 360, "Horizontal": 1},
                        {"frames": 30, "click": "Canvas/GameOver/ExtraLife"},
                        {"frames": 30, "click": "Canvas/GameOver/Defeat"}]}
@@ -162,7 +117,7 @@ public class Level1Tests
     [Fact]
     public void With_500_coins_the_extra_life_returns_the_player_to_the_checkpoint_with_one_point()
     {
-        using var run = new Run(450, """
+        using var run = new LevelRun(1, 450, """
             {"steps": [{"frames": 360, "Horizontal": 1},
                        {"frames": 90, "click": "Canvas/GameOver/ExtraLife"}]}
             """, prefsJson: """{"coin": 500}""");
@@ -180,14 +135,14 @@ public class Level1Tests
     [InlineData("""{"frames": 1, "press": ["Pause"]}""")]
     public void Pausing_stops_the_clock_and_resume_starts_it_again(string pause)
     {
-        using var paused = new Run(60, $$"""{"steps": [{"frames": 20}, {{pause}}, {"frames": 39, "Horizontal": 1}]}""");
+        using var paused = new LevelRun(1, 60, $$"""{"steps": [{"frames": 20}, {{pause}}, {"frames": 39, "Horizontal": 1}]}""");
         Assert.Equal(0, paused.TimeScale);
         Assert.True(paused.Shown("Canvas/PausePanel"));
         Assert.True(paused.Shown("Canvas/PlayButton"));
         Assert.Equal(21 / 60f, paused.Root.GetProperty("time").GetSingle(), 3); // the clock stopped in the frame of the pause
         Assert.InRange(paused.PlayerX, 2.9f, 3.1f);                          // and so did the player
 
-        using var resumed = new Run(60, $$"""{"steps": [{"frames": 20}, {{pause}}, {"frames": 9}, {"frames": 30, "click": "Canvas/PausePanel/Resume", "Horizontal": 1}]}""");
+        using var resumed = new LevelRun(1, 60, $$"""{"steps": [{"frames": 20}, {{pause}}, {"frames": 9}, {"frames": 30, "click": "Canvas/PausePanel/Resume", "Horizontal": 1}]}""");
         Assert.Equal(1, resumed.TimeScale);
         Assert.False(resumed.Shown("Canvas/PausePanel"));
         Assert.False(resumed.Shown("Canvas/PlayButton"));
@@ -197,7 +152,7 @@ public class Level1Tests
     [Fact]
     public void The_pause_panel_switches_the_music_and_sets_the_light()
     {
-        using var run = new Run(40, """
+        using var run = new LevelRun(1, 40, """
             {"steps": [{"frames": 5, "click": "Canvas/PauseButton"},
                        {"frames": 5, "click": "Canvas/PausePanel/MusicOn"},
                        {"frames": 5, "click": "Canvas/PausePanel/Light"},
@@ -207,8 +162,8 @@ public class Level1Tests
         Assert.True(run.Shown("Canvas/PausePanel/MusicOff"));
         Assert.False(run.Shown("Canvas/PausePanel/MusicOn"));
         Assert.Equal(5, run.Pref("light"));
-        var light = run.Find("Canvas/GlobalLight")!.Value.GetProperty("components").GetProperty("Light2D");
+        var light = run.Component("Canvas/GlobalLight", "Light2D");
         Assert.Equal(2.3f, light.GetProperty("intensity").GetSingle(), 3);
-        Assert.Equal("6", run.Find("Canvas/PausePanel/LightPanel/Value")!.Value.GetProperty("components").GetProperty("Label").GetProperty("text").GetString());
+        Assert.Equal("6", run.Text("Canvas/PausePanel/LightPanel/Value"));
     }
 }
