@@ -1,0 +1,60 @@
+using System.Text.Json;
+using Nightstep.Platform;
+using Nightstep.Tests.Data;
+
+namespace Nightstep.Tests.Content;
+
+/// <summary>
+/// One headless run of the real program on the shipped content: a level from a fresh data folder (or
+/// one holding <c>prefsJson</c>), scripted input, and the dump read back for asserts.
+/// </summary>
+public sealed class LevelRun : IDisposable
+{
+    public static readonly string ContentRoot =
+        ContentLocator.Find() ?? throw new InvalidOperationException("no content folder above the test run");
+
+    /// <summary>The path of a shipped replay, content/replays/NAME.json.</summary>
+    public static string Replay(string name) => Path.Combine(ContentRoot, "replays", name + ".json");
+
+    private readonly TempContent _data = new();
+    public JsonElement Root { get; private set; }
+
+    public LevelRun(int buildIndex, int frames, string? inputJson = null, string? inputFile = null, string? prefsJson = null)
+    {
+        if (prefsJson is not null) _data.Write("prefs.json", prefsJson);
+        var dump = Path.Combine(_data.Root, "dump.json");
+        var args = new List<string> { "--headless", "--content", ContentRoot, "--data-dir", _data.Root, "--scene", buildIndex.ToString(), "--frames", frames.ToString(), "--dump", dump };
+        if (inputJson is not null)
+        {
+            inputFile = Path.Combine(_data.Root, "input.json");
+            _data.Write("input.json", inputJson);
+        }
+        if (inputFile is not null) args.AddRange(new[] { "--input", inputFile });
+        Assert.Equal(0, Nightstep.Program.Main(args.ToArray()));
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        Root = doc.RootElement.Clone();
+    }
+
+    public int Pref(string key) => Root.GetProperty("prefs").TryGetProperty(key, out var v) ? v.GetInt32() : 0;
+    public float TimeScale => Root.GetProperty("timeScale").GetSingle();
+
+    public JsonElement? Find(string path)
+    {
+        foreach (var o in Root.GetProperty("objects").EnumerateArray())
+            if (o.GetProperty("path").GetString() == path) return o;
+        return null;
+    }
+
+    public bool Shown(string path) => Find(path)!.Value.GetProperty("activeSelf").GetBoolean();
+    /// <summary>The object tagged "Player", wherever it rides.</summary>
+    public JsonElement Player => Root.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("tag").GetString() == "Player");
+    public int Health => Player.GetProperty("components").GetProperty("PlayerBT").GetProperty("Health").GetInt32();
+    public float PlayerX => Player.GetProperty("position")[0].GetSingle();
+
+    /// <summary>The dumped fields of the component of that type on the object at that path.</summary>
+    public JsonElement Component(string path, string type) => Find(path)!.Value.GetProperty("components").GetProperty(type);
+
+    public string Text(string path) => Component(path, "Label").GetProperty("text").GetString()!;
+
+    public void Dispose() => _data.Dispose();
+}
