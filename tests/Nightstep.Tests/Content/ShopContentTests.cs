@@ -62,6 +62,8 @@ public class ShopContentTests
             {
                 var button = $"Canvas/{row}/{prefix}{k}";
                 var price = PriceOn(ButtonText(button, key, k - 1));
+                // Health 3000 + 2000 per step after the first; dash and hide 500 + 500 per step.
+                Assert.Equal(row == "Health" ? 3000 + 2000 * (k - 1) : 500 + 500 * k, price);
                 using var game = new ContentGame("powerUP", (key, k - 1), ("coin", price + 1));
                 game.Step();
                 game.Click(button);

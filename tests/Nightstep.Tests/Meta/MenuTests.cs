@@ -32,11 +32,12 @@ public class MenuTests
     [Theory]
     [InlineData(6)]
     [InlineData(5)]
+    [InlineData(7)] // an element beyond page 5 is no page: Next stops at page 5
     public void Next_and_Back_walk_every_page_and_are_offered_wherever_there_is_a_page_to_go_to(int pages)
     {
         using var game = MetaScenes.Start(MetaScenes.All(pages), "menu");
         game.Step();
-        var last = pages - 1;
+        var last = Math.Min(pages, 6) - 1;
 
         void AssertOnPage(int page)
         {
@@ -64,6 +65,33 @@ public class MenuTests
         game.Click("Back");
         AssertOnPage(0);
         Assert.Equal(2 * last, Click(game).PlayCount);
+        Assert.Equal(0, game.Find("Decoy").GetComponent<AudioSource>()!.PlayCount);
+    }
+
+    [Fact]
+    public void A_page_number_beyond_the_last_page_changes_nothing()
+    {
+        using var game = MetaScenes.Start(MetaScenes.All(pages: 7), "menu");
+        game.Step();
+        game.Engine.Prefs.Write(PrefsKeys.Fasl, 6);
+        game.Step();
+        Assert.True(game.Shown("Page0"));
+        Assert.False(game.Shown("Page6"));
+        Assert.True(game.Shown("Next"));
+        Assert.False(game.Shown("Back"));
+    }
+
+    [Theory]
+    [InlineData("Play", "L1")]
+    [InlineData("Shop", "powerUP")]
+    public void Play_and_Shop_start_the_click_behind_the_load(string button, string arrives)
+    {
+        using var game = MetaScenes.Start(MetaScenes.All(), "menu");
+        game.Step();
+        var click = Click(game);
+        game.Click(button);
+        Assert.Equal(arrives, game.Scene.Name);
+        Assert.Equal(1, click.PlayCount);
     }
 
     [Theory]
