@@ -94,6 +94,22 @@ public class PlacementTests
     }
 
     [Fact]
+    public void A_flag_other_than_1_shows_no_interstitial_and_is_left_as_it_is()
+    {
+        var prefs = PreferencesStore.InMemory();
+        prefs.Write(PrefsKeys.Tabligh, 2);
+        using var game = Scene(o =>
+        {
+            o.AddComponent<Rayvok>();
+            o.AddComponent<banerTop>();
+            o.AddComponent<tabligh>();
+        }, prefs);
+        game.Step(2);
+        Assert.Equal(0, game.Sdk().InterstitialsShown);
+        Assert.Equal(2, prefs.Read(PrefsKeys.Tabligh));
+    }
+
+    [Fact]
     public void Rayvok_and_banerTop_check_the_flag_on_creation_and_only_the_first_shows()
     {
         var prefs = PreferencesStore.InMemory();

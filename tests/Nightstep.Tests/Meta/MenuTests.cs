@@ -68,15 +68,17 @@ public class MenuTests
         Assert.Equal(0, game.Find("Decoy").GetComponent<AudioSource>()!.PlayCount);
     }
 
-    [Fact]
-    public void A_page_number_beyond_the_last_page_changes_nothing()
+    [Theory]
+    [InlineData(6, 6)]
+    [InlineData(6, -1)]
+    [InlineData(7, 6)] // an element beyond page 5 is no page either
+    public void A_page_number_outside_the_pages_changes_nothing(int pages, int fasl)
     {
-        using var game = MetaScenes.Start(MetaScenes.All(pages: 7), "menu");
+        using var game = MetaScenes.Start(MetaScenes.All(pages: pages), "menu");
         game.Step();
-        game.Engine.Prefs.Write(PrefsKeys.Fasl, 6);
+        game.Engine.Prefs.Write(PrefsKeys.Fasl, fasl);
         game.Step();
-        Assert.True(game.Shown("Page0"));
-        Assert.False(game.Shown("Page6"));
+        Assert.Equal(new[] { 0 }, Enumerable.Range(0, pages).Where(k => game.Shown($"Page{k}")));
         Assert.True(game.Shown("Next"));
         Assert.False(game.Shown("Back"));
     }
@@ -145,6 +147,31 @@ public class MenuTests
         Assert.Equal("menu", game.Scene.Name);
         Assert.False(game.Shown("Rate"));
         Assert.True(game.Shown("AfterRate"));
+    }
+
+    [Fact]
+    public void A_rate_value_other_than_0_or_1_shows_neither_the_offer_nor_the_link()
+    {
+        var prefs = PreferencesStore.InMemory();
+        prefs.Write(PrefsKeys.Rate, 2);
+        using var game = MetaScenes.Start(MetaScenes.All(), "menu", prefs);
+        game.Step();
+        Assert.False(game.Shown("Rate"));
+        Assert.False(game.Shown("AfterRate"));
+    }
+
+    [Fact]
+    public void A_selection_outside_1_to_60_shows_no_highlight_and_play_still_asks_for_that_build_index()
+    {
+        var prefs = PreferencesStore.InMemory();
+        prefs.Write(PrefsKeys.SelectLevel, 61);
+        using var game = MetaScenes.Start(MetaScenes.All(), "menu", prefs);
+        game.Step();
+        Assert.Empty(ShownHighlights(game));
+        Assert.Equal(61, game.Pref(PrefsKeys.SelectLevel)); // only 0 is repaired
+
+        game.Click("Play");
+        Assert.Contains(game.Engine.LoadErrors, e => e.Contains("build index 61"));
     }
 
     [Fact]
