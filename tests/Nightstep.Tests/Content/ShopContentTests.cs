@@ -38,8 +38,12 @@ public class ShopContentTests
     [Fact]
     public void The_shop_removes_the_banner_plays_the_music_and_shows_nothing_due_without_the_flag()
     {
-        using var game = new ContentGame("powerUP");
-        game.Step(2);
+        // The menu shows the top banner; the shop takes it away when it starts.
+        using var game = new ContentGame("menu");
+        game.Step();
+        Assert.Equal("top", game.Ads.BannerPosition);
+        game.Click("Canvas/Shop");
+        Assert.Equal("powerUP", game.Scene.Name);
         Assert.Equal("", game.Ads.BannerPosition);
         Assert.True(game.Get<AudioSource>("Music").IsPlaying);
         Assert.Equal(0, game.Ads.InterstitialsShown);
