@@ -5,6 +5,8 @@ namespace Nightstep.Game.Ads;
 /// <summary>Interstitials: shows one that is due on creation, loads more on start, and logs the SDK's events.</summary>
 public sealed class Rayvok : Behaviour
 {
+    public const string debugTag = "Rayvok_quorin";
+
     protected override void OnCreate() => PendingInterstitial.ShowIfDue(Prefs, Ads);
 
     protected override void OnStart()
@@ -15,18 +17,18 @@ public sealed class Rayvok : Behaviour
             Ads.RegisterEventHandler(handler);
             Ads.PrepareInterstitials();
         }
-        catch (Exception e) { AdLog.InitError(Log, e); }
+        catch (Exception e) { AdLog.InitError(Log, debugTag, e); }
     }
 
-    public void AdsEvents(string type, string eventName, string paramString) => AdLog.Event(Log, type, eventName, paramString);
+    public void AdsEvents(string type, string eventName, string paramString) => AdLog.Event(Log, debugTag, type, eventName, paramString);
 
-    public void onJsonReceived(string text) => AdLog.JsonReceived(Log, text);
+    public void onJsonReceived(string text) => AdLog.JsonReceived(Log, debugTag, text);
 
-    public void onRayvokIdReceived(string text) => AdLog.RayvokIdReceived(Log, text);
+    public void onRayvokIdReceived(string text) => AdLog.RayvokIdReceived(Log, debugTag, text);
 
     public void INNNNNNNN()
     {
-        Log.Write(AdLog.debugTag + " :  testInterstitialAds");
+        Log.Write(debugTag + " :  testInterstitialAds");
         Ads.ShowInterstitial();
     }
 }

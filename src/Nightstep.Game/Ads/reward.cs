@@ -9,6 +9,7 @@ namespace Nightstep.Game.Ads;
 /// </summary>
 public sealed class reward : Behaviour
 {
+    public const string debugTag = "Rayvok_quorin";
     private const int Reward = 500;
 
     public SceneObject[] rew;
@@ -21,13 +22,13 @@ public sealed class reward : Behaviour
             Ads.RegisterEventHandler(handler);
             Ads.PrepareRewarded();
         }
-        catch (Exception e) { AdLog.InitError(Log, e); }
+        catch (Exception e) { AdLog.InitError(Log, debugTag, e); }
     }
 
     /// <summary>Runs on the main thread: the engine hands every SDK event over before calling it.</summary>
     public void AdsEvents(string type, string eventName, string paramString)
     {
-        AdLog.Event(Log, type, eventName, paramString);
+        AdLog.Event(Log, debugTag, type, eventName, paramString);
         // Any kind of ad that loads shows the buttons; the type is only logged.
         if (eventName == "onAdLoaded")
         {
@@ -45,11 +46,11 @@ public sealed class reward : Behaviour
 
     public void RewardedAd()
     {
-        Log.Write(AdLog.debugTag + " :  testRewardedAd");
+        Log.Write(debugTag + " :  testRewardedAd");
         Ads.ShowRewarded();
     }
 
-    public void onJsonReceived(string text) => AdLog.JsonReceived(Log, text);
+    public void onJsonReceived(string text) => AdLog.JsonReceived(Log, debugTag, text);
 
-    public void onRayvokIdReceived(string text) => AdLog.RayvokIdReceived(Log, text);
+    public void onRayvokIdReceived(string text) => AdLog.RayvokIdReceived(Log, debugTag, text);
 }

@@ -10,6 +10,8 @@ namespace Nightstep.Game.Meta;
 public sealed class menu : Behaviour
 {
     private const int HighlightCount = 60;
+    /// <summary>The most chapter pages there are; "fasl" beyond the last one changes nothing.</summary>
+    private const int MaxPages = 6;
     private const int RateReward = 1000;
 
     public SceneObject[] Levelbg;
@@ -49,12 +51,12 @@ public sealed class menu : Behaviour
     /// <summary>
     /// Shows page <paramref name="page"/> and hides its two neighbours (Next and Back move one page at a
     /// time, so the page shown before is always one of them). Back is offered on every page but the
-    /// first and Next on every page but the last, the last being the highest page in <see cref="fasl"/>.
-    /// A page number outside the array changes nothing.
+    /// first and Next on every page but the last: the highest page in <see cref="fasl"/>, page 5 at most
+    /// (extra elements are not pages). A page number outside them changes nothing.
     /// </summary>
     private void ShowPage(int page)
     {
-        var last = fasl.Length - 1;
+        var last = Math.Min(fasl.Length, MaxPages) - 1;
         if (page < 0 || page > last) return;
         fasl[page].SetActive(true);
         if (page > 0) fasl[page - 1].SetActive(false);

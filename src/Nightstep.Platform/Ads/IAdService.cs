@@ -24,7 +24,11 @@ public interface IAdService
     /// <summary>Shows the rewarded advertisement; "onRewarded" follows once the reward is earned.</summary>
     void ShowRewarded();
 
-    /// <summary>Every later event goes to <paramref name="handler"/> as (type, eventName, paramString), on any thread.</summary>
+    /// <summary>
+    /// Every later event goes to <paramref name="handler"/> as (type, eventName, paramString), on any thread.
+    /// It replaces the handler given before: the engine registers its one handler again for each behaviour
+    /// that registers, and an SDK that kept both would deliver each event (and pay each reward) twice.
+    /// </summary>
     void RegisterEventHandler(Action<string, string, string> handler);
 
     /// <summary>Called by the engine once per frame with unscaled seconds; an SDK that keeps its own time ignores it.</summary>

@@ -93,6 +93,41 @@ public class PlacementTests
         Assert.Empty(game.Engine.Prefs.Snapshot());
     }
 
+    [Theory]
+    [InlineData(typeof(banerbottom), 0)]
+    [InlineData(typeof(showbinabini), 1)]
+    [InlineData(typeof(reward), 0)]
+    [InlineData(typeof(Examples), 0)]
+    public void Only_the_three_checkers_clear_the_flag(Type behaviour, int interstitials)
+    {
+        var prefs = PreferencesStore.InMemory();
+        prefs.Write(PrefsKeys.Tabligh, 1);
+        using var game = Scene(o =>
+        {
+            var c = o.AddComponent((Component)Activator.CreateInstance(behaviour)!);
+            if (c is reward r) r.rew = new[] { new SceneObject("a"), new SceneObject("b") };
+        }, prefs);
+        game.Step(2);
+        Assert.Equal(interstitials, game.Sdk().InterstitialsShown);
+        Assert.Equal(1, prefs.Read(PrefsKeys.Tabligh));
+    }
+
+    [Fact]
+    public void A_flag_other_than_1_shows_no_interstitial_and_is_left_as_it_is()
+    {
+        var prefs = PreferencesStore.InMemory();
+        prefs.Write(PrefsKeys.Tabligh, 2);
+        using var game = Scene(o =>
+        {
+            o.AddComponent<Rayvok>();
+            o.AddComponent<banerTop>();
+            o.AddComponent<tabligh>();
+        }, prefs);
+        game.Step(2);
+        Assert.Equal(0, game.Sdk().InterstitialsShown);
+        Assert.Equal(2, prefs.Read(PrefsKeys.Tabligh));
+    }
+
     [Fact]
     public void Rayvok_and_banerTop_check_the_flag_on_creation_and_only_the_first_shows()
     {

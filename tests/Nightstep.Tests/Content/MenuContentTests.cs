@@ -158,8 +158,10 @@ public class MenuContentTests
     public void Accepting_the_rate_offer_pays_1000_once_and_the_next_menu_offers_the_store_link_instead()
     {
         using var game = new ContentGame("menu", ("coin", 5));
+        game.Engine.Services.StorePageUrl = "https://store.example.com/apps/nightstep";
         game.Step();
         game.Click("Canvas/Rate");
+        Assert.Equal(1, game.Engine.Services.LinksOpened);
         Assert.Equal("1005", game.Get<Label>("Canvas/Coins").text);
         Assert.Equal(1, game.Prefs.Read("rate"));
         Assert.False(game.Shown("Canvas/Rate"));
@@ -171,6 +173,7 @@ public class MenuContentTests
         Assert.False(game.Shown("Canvas/Rate"));
         Assert.True(game.Shown("Canvas/AfterRate"));
         game.Click("Canvas/AfterRate");
+        Assert.Equal(2, game.Engine.Services.LinksOpened); // the link again, and no second payment
         Assert.Equal(1005, game.Prefs.Read("coin"));
     }
 

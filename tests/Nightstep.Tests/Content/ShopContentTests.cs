@@ -38,8 +38,12 @@ public class ShopContentTests
     [Fact]
     public void The_shop_removes_the_banner_plays_the_music_and_shows_nothing_due_without_the_flag()
     {
-        using var game = new ContentGame("powerUP");
-        game.Step(2);
+        // The menu shows the top banner; the shop takes it away when it starts.
+        using var game = new ContentGame("menu");
+        game.Step();
+        Assert.Equal("top", game.Ads.BannerPosition);
+        game.Click("Canvas/Shop");
+        Assert.Equal("powerUP", game.Scene.Name);
         Assert.Equal("", game.Ads.BannerPosition);
         Assert.True(game.Get<AudioSource>("Music").IsPlaying);
         Assert.Equal(0, game.Ads.InterstitialsShown);
@@ -62,6 +66,8 @@ public class ShopContentTests
             {
                 var button = $"Canvas/{row}/{prefix}{k}";
                 var price = PriceOn(ButtonText(button, key, k - 1));
+                // Health 3000 + 2000 per step after the first; dash and hide 500 + 500 per step.
+                Assert.Equal(row == "Health" ? 3000 + 2000 * (k - 1) : 500 + 500 * k, price);
                 using var game = new ContentGame("powerUP", (key, k - 1), ("coin", price + 1));
                 game.Step();
                 game.Click(button);

@@ -32,11 +32,12 @@ public class MenuTests
     [Theory]
     [InlineData(6)]
     [InlineData(5)]
+    [InlineData(7)] // an element beyond page 5 is no page: Next stops at page 5
     public void Next_and_Back_walk_every_page_and_are_offered_wherever_there_is_a_page_to_go_to(int pages)
     {
         using var game = MetaScenes.Start(MetaScenes.All(pages), "menu");
         game.Step();
-        var last = pages - 1;
+        var last = Math.Min(pages, 6) - 1;
 
         void AssertOnPage(int page)
         {
@@ -64,6 +65,35 @@ public class MenuTests
         game.Click("Back");
         AssertOnPage(0);
         Assert.Equal(2 * last, Click(game).PlayCount);
+        Assert.Equal(0, game.Find("Decoy").GetComponent<AudioSource>()!.PlayCount);
+    }
+
+    [Theory]
+    [InlineData(6, 6)]
+    [InlineData(6, -1)]
+    [InlineData(7, 6)] // an element beyond page 5 is no page either
+    public void A_page_number_outside_the_pages_changes_nothing(int pages, int fasl)
+    {
+        using var game = MetaScenes.Start(MetaScenes.All(pages: pages), "menu");
+        game.Step();
+        game.Engine.Prefs.Write(PrefsKeys.Fasl, fasl);
+        game.Step();
+        Assert.Equal(new[] { 0 }, Enumerable.Range(0, pages).Where(k => game.Shown($"Page{k}")));
+        Assert.True(game.Shown("Next"));
+        Assert.False(game.Shown("Back"));
+    }
+
+    [Theory]
+    [InlineData("Play", "L1")]
+    [InlineData("Shop", "powerUP")]
+    public void Play_and_Shop_start_the_click_behind_the_load(string button, string arrives)
+    {
+        using var game = MetaScenes.Start(MetaScenes.All(), "menu");
+        game.Step();
+        var click = Click(game);
+        game.Click(button);
+        Assert.Equal(arrives, game.Scene.Name);
+        Assert.Equal(1, click.PlayCount);
     }
 
     [Theory]
@@ -117,6 +147,31 @@ public class MenuTests
         Assert.Equal("menu", game.Scene.Name);
         Assert.False(game.Shown("Rate"));
         Assert.True(game.Shown("AfterRate"));
+    }
+
+    [Fact]
+    public void A_rate_value_other_than_0_or_1_shows_neither_the_offer_nor_the_link()
+    {
+        var prefs = PreferencesStore.InMemory();
+        prefs.Write(PrefsKeys.Rate, 2);
+        using var game = MetaScenes.Start(MetaScenes.All(), "menu", prefs);
+        game.Step();
+        Assert.False(game.Shown("Rate"));
+        Assert.False(game.Shown("AfterRate"));
+    }
+
+    [Fact]
+    public void A_selection_outside_1_to_60_shows_no_highlight_and_play_still_asks_for_that_build_index()
+    {
+        var prefs = PreferencesStore.InMemory();
+        prefs.Write(PrefsKeys.SelectLevel, 61);
+        using var game = MetaScenes.Start(MetaScenes.All(), "menu", prefs);
+        game.Step();
+        Assert.Empty(ShownHighlights(game));
+        Assert.Equal(61, game.Pref(PrefsKeys.SelectLevel)); // only 0 is repaired
+
+        game.Click("Play");
+        Assert.Contains(game.Engine.LoadErrors, e => e.Contains("build index 61"));
     }
 
     [Fact]

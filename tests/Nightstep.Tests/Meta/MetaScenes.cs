@@ -47,6 +47,17 @@ internal static class MetaScenes
         return o;
     }
 
+    /// <summary>
+    /// A sound that the editor left in a behaviour's sound field; the behaviour must swap it for the first
+    /// audio source on its own object, so the decoy never plays.
+    /// </summary>
+    public static AudioSource Decoy(List<SceneObject> roots)
+    {
+        var o = Obj("Decoy");
+        roots.Add(o);
+        return o.AddComponent<AudioSource>();
+    }
+
     public static SceneObject Button(string name, Behaviour target, string operation, bool active = true)
     {
         var o = Obj(name, active);
@@ -63,6 +74,7 @@ internal static class MetaScenes
         var m = host.AddComponent<menu>();
         var roots = new List<SceneObject> { host };
         SceneObject Add(SceneObject o) { roots.Add(o); return o; }
+        m.sfx = Decoy(roots);
 
         m.Levelbg = Enumerable.Range(1, 60).Select(i => Add(Obj($"Highlight{i}", active: false))).ToArray();
         m.fasl = Enumerable.Range(0, pages).Select(k => Add(Obj($"Page{k}", active: k == 0))).ToArray();
@@ -101,6 +113,7 @@ internal static class MetaScenes
         host.AddComponent<AudioSource>();
         var p = host.AddComponent<powerUP>();
         var roots = new List<SceneObject> { host };
+        p.btnsfx = p.skillsfx = Decoy(roots);
         void Field(string name, SceneObject o)
         {
             typeof(powerUP).GetField(name)!.SetValue(p, o);
@@ -132,6 +145,7 @@ internal static class MetaScenes
         pc.gameoverPanel = Obj("GameOver", active: false);
         pc.gameoverPanel.AddComponent<timescale>();
         var roots = new List<SceneObject> { host, pc.pausepanel, pc.playbt, pc.LosePanel, pc.gameoverPanel };
+        pc.click = Decoy(roots);
         foreach (var op in new[]
                  {
                      nameof(pausecode.pause), nameof(pausecode.Resume), nameof(pausecode.Restart), nameof(pausecode.mainmenu),

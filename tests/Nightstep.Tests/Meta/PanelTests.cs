@@ -32,6 +32,26 @@ public class PanelTests
         Assert.True(calls.LastIndexOf("ShowInterstitial") < calls.LastIndexOf("ShowBanner top"));
     }
 
+    [Theory]
+    [InlineData("pause", 1)]
+    [InlineData("Resume", 1)]
+    [InlineData("Restart", 1)]
+    [InlineData("mainmenu", 1)]
+    [InlineData("NextLevel", 1)]
+    [InlineData("defeatbtn", 1)]
+    [InlineData("Skillmenu", 1)]
+    [InlineData("RewardedAd", 0)]
+    [InlineData("ratetheGame", 0)]
+    public void Each_panel_button_plays_the_click_of_the_panels_own_object_even_behind_a_load(string button, int clicks)
+    {
+        using var game = Start(All(), "L1");
+        game.Step();
+        var click = game.Find("Panels").GetComponent<Nightstep.Platform.AudioSource>()!;
+        var decoy = game.Find("Decoy").GetComponent<Nightstep.Platform.AudioSource>()!;
+        game.Click(button);
+        Assert.Equal((clicks, 0), (click.PlayCount, decoy.PlayCount));
+    }
+
     [Fact]
     public void A_scene_without_a_checker_keeps_the_flag_for_the_next_one_that_has_one()
     {
@@ -68,6 +88,15 @@ public class PanelTests
         game.Click("NextLevel");
         Assert.Equal(("L2", 1f), (game.Scene.Name, clock.TimeScale));
 
+        // The menu arrives frozen; its SoundManager restarts the clock when it starts.
+        game.Click("pause");
+        game.Click("mainmenu");
+        Assert.Equal(("menu", 0f), (game.Scene.Name, clock.TimeScale));
+        game.Step();
+        Assert.Equal(1f, clock.TimeScale);
+        game.Click("Play");
+        Assert.Equal(("L1", 1f), (game.Scene.Name, clock.TimeScale));
+
         // The shop has no SoundManager: it stays frozen. The menu's SoundManager restarts the clock on start.
         game.Click("pause");
         game.Click("Skillmenu");
@@ -103,5 +132,7 @@ public class PanelTests
         Assert.Equal(1, game.Sdk().RewardedShown);
         Assert.Equal(1, game.Engine.Services.LinksOpened);
         Assert.Empty(game.Engine.Prefs.Snapshot());
+        // Unlike the reward button, the panel's writes no ad line; the platform logs the link it opened.
+        Assert.Equal(new[] { "link: " + StorePage }, game.Log.Lines);
     }
 }

@@ -38,6 +38,18 @@ public class SettingsTests
     }
 
     [Fact]
+    public void Any_music_value_but_0_mutes()
+    {
+        var prefs = Nightstep.Platform.PreferencesStore.InMemory();
+        prefs.Write(PrefsKeys.Music, 2);
+        using var game = Start(All(menuExtras: Extras.Settings), "menu", prefs);
+        game.Step();
+        Assert.False(Music(game).Enabled || Music(game).IsPlaying);
+        Assert.False(game.Shown("MusicOnMark"));
+        Assert.True(game.Shown("MusicOffMark"));
+    }
+
+    [Fact]
     public void The_light_follows_the_setting_a_frame_later_and_the_label_one_frame_after_that()
     {
         using var game = Start(All(menuExtras: Extras.Settings, levelExtras: Extras.Settings), "menu");

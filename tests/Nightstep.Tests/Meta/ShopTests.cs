@@ -39,13 +39,23 @@ public class ShopTests
         Assert.False(game.Shown("noMoney"));
     }
 
+    /// <summary>Every step of the price list: button, key, steps bought before, price, what shows after.</summary>
+    public static TheoryData<string, string, int, int, string> Steps()
+    {
+        var data = new TheoryData<string, string, int, int, string>();
+        int[] health = { 3000, 5000, 7000 };
+        int[] cooldown = { 1000, 1500, 2000, 2500, 3000, 3500, 4000, 4500, 5000 };
+        for (var k = 1; k <= 3; k++) data.Add($"h{k}", "healthup", k - 1, health[k - 1], k < 3 ? $"h{k + 1}" : "HealthMax");
+        for (var k = 1; k <= 9; k++)
+        {
+            data.Add($"d{k}", "dashcooldown", k - 1, cooldown[k - 1], k < 9 ? $"d{k + 1}" : "DashMax");
+            data.Add($"m{k}", "hidecooldown", k - 1, cooldown[k - 1], k < 9 ? $"m{k + 1}" : "HideMax");
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData("h1", "healthup", 0, 3000, "h2")]
-    [InlineData("h3", "healthup", 2, 7000, "HealthMax")]
-    [InlineData("d1", "dashcooldown", 0, 1000, "d2")]
-    [InlineData("d9", "dashcooldown", 8, 5000, "DashMax")]
-    [InlineData("m5", "hidecooldown", 4, 3000, "m6")]
-    [InlineData("m9", "hidecooldown", 8, 5000, "HideMax")]
+    [MemberData(nameof(Steps))]
     public void A_balance_equal_to_the_price_is_refused_and_one_coin_more_buys_the_step(
         string button, string key, int bought, int price, string next)
     {
@@ -101,7 +111,10 @@ public class ShopTests
     {
         using var game = Shop();
         Assert.Equal(1, game.Sdk().BannerRemovals);
+        var click = game.Find("Shop").GetComponent<AudioSource>()!;
+        var decoy = game.Find("Decoy").GetComponent<AudioSource>()!;
         game.Click("Home");
         Assert.Equal("menu", game.Scene.Name);
+        Assert.Equal((1, 0), (click.PlayCount, decoy.PlayCount));
     }
 }
