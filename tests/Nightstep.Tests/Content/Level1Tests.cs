@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Nightstep.Tests.Content;
 
@@ -32,6 +33,28 @@ public class Level1Tests
         Assert.False(run.Shown("Canvas/Controls/Left"));
         Assert.False(run.Shown("Canvas/Controls/Right"));
         Assert.False(run.Component("Canvas/Music", "AudioSource").GetProperty("enabled").GetBoolean());
+    }
+
+    [Theory]
+    [InlineData("Next", "end")]
+    [InlineData("Restart", "level-1")]
+    [InlineData("Shop", "powerUP")]
+    [InlineData("Menu", "menu")]
+    public void The_win_panel_buttons_leave_the_level_and_raise_the_interstitial_flag(string button, string scene)
+    {
+        var steps = JsonNode.Parse(File.ReadAllText(LevelRun.Replay("level-1")), documentOptions: new JsonDocumentOptions
+        {
+            CommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+        })!["steps"]!.AsArray();
+        var replayFrames = steps.Sum(step => (int)step!["frames"]!);
+        steps.Add(JsonNode.Parse($$"""{"frames": 5, "click": "Canvas/WinPanel/{{button}}"}"""));
+        using var run = new LevelRun(1, replayFrames + 5, new JsonObject { ["steps"] = steps.DeepClone() }.ToJsonString());
+        Assert.Equal(scene, run.Root.GetProperty("scene").GetString());
+        // The flag is up, or the new scene's ad check has already shown the interstitial and cleared it.
+        var shown = run.Root.GetProperty("ads").GetProperty("interstitialsShown").GetInt32();
+        Assert.Equal(1, run.Pref("tabligh") + shown);
+        Assert.Equal(1, run.Pref("level"));
     }
 
     private static List<string> Bags(LevelRun run) => run.Root.GetProperty("objects").EnumerateArray()
