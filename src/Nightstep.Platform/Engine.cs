@@ -68,7 +68,7 @@ public sealed class Engine : IDisposable
         var scene = Scene;
 
         // 1. Input, and the interface's clicks (live at any time scale).
-        InputRouter.Compute(scene, Device, Input);
+        InputRouter.Compute(scene, Device, Input, HookErrors);
         if (scene is not null) ClickButtons(scene);
 
         // 2. Events handed in by other threads.

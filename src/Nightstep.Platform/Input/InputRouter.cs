@@ -4,16 +4,18 @@ namespace Nightstep.Platform;
 /// Turns device input and on-screen controls into the frame's virtual input. A binding with no
 /// control in the scene passes straight through (test scenes, menus); once a scene has controls for
 /// a binding, only a live (active, enabled) one lets its keys and its pointer presses through.
+/// A press taken by a control with an operation runs that operation and is used up: it neither reaches
+/// the game's input nor clicks an interface button bound to the same key in that frame.
 /// </summary>
 internal static class InputRouter
 {
-    public static void Compute(Scene? scene, DeviceInput device, VirtualInput input)
+    public static void Compute(Scene? scene, DeviceInput device, VirtualInput input, HookErrors errors)
     {
         input.Clear();
         var controls = scene?.Controls ?? (IReadOnlyList<OnScreenControl>)Array.Empty<OnScreenControl>();
 
-        var left = Gate(controls, InputNames.Left, out var leftPointer, out _);
-        var right = Gate(controls, InputNames.Right, out var rightPointer, out _);
+        var left = Gate(controls, InputNames.Left, out var leftPointer, out _, out _);
+        var right = Gate(controls, InputNames.Right, out var rightPointer, out _, out _);
         var axis = device.Horizontal;
         if (device.Held.Contains(InputNames.Left)) axis -= 1;
         if (device.Held.Contains(InputNames.Right)) axis += 1;
@@ -25,15 +27,23 @@ internal static class InputRouter
 
         foreach (var name in InputNames.Buttons)
         {
-            var open = Gate(controls, name, out _, out var pointerPress);
-            input.Set(name, pointerPress || (open && device.Pressed.Contains(name)));
+            var open = Gate(controls, name, out _, out var pointerPress, out var caller);
+            var pressed = pointerPress || (open && device.Pressed.Contains(name));
+            if (pressed && caller is { target: { IsRemoved: false } target })
+            {
+                device.Consume(name);
+                errors.RunOperation(target, Hook.Click, OperationTable.Require(target.GetType(), caller.operation, publicOnly: true));
+                continue;
+            }
+            input.Set(name, pressed);
         }
     }
 
     /// <summary>Whether device input for the binding may pass, and what live controls report by pointer.</summary>
-    private static bool Gate(IReadOnlyList<OnScreenControl> controls, string binding, out bool held, out bool pressed)
+    private static bool Gate(IReadOnlyList<OnScreenControl> controls, string binding, out bool held, out bool pressed, out OnScreenControl? caller)
     {
         held = pressed = false;
+        caller = null;
         var any = false;
         var live = false;
         for (var i = 0; i < controls.Count; i++)
@@ -43,6 +53,7 @@ internal static class InputRouter
             any = true;
             if (!c.IsLive) continue;
             live = true;
+            if (c.CallsOperation) caller ??= c;
             held |= c.HeldByPointer;
             pressed |= c.PressedByPointer;
         }

@@ -69,6 +69,8 @@ public sealed class DeviceInput
     public IReadOnlyList<string> Clicks => _clicks;
 
     public void Press(string name) => _pressed.Add(name);
+    /// <summary>Takes a press out of this frame, once something has used it.</summary>
+    public void Consume(string name) => _pressed.Remove(name);
     public void Hold(string name) => _held.Add(name);
     public void Click(string path) => _clicks.Add(path);
 
