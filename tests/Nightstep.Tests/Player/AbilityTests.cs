@@ -44,10 +44,13 @@ public class AbilityTests
         Assert.Equal(hideCt, CoolDownFromFill(kit.Bt.hideimgC), 2);
     }
 
-    [Fact]
-    public void A_stored_level_outside_the_table_keeps_the_authored_health()
+    [Theory]
+    [InlineData(4)]
+    [InlineData(-1)]
+    [InlineData(100)]
+    public void A_stored_level_outside_the_table_keeps_the_authored_health(int healthup)
     {
-        using var kit = Standing(Upgrades(4, 0, 0), bt => bt.Health = 7);
+        using var kit = Standing(Upgrades(healthup, 0, 0), bt => bt.Health = 7);
         Assert.Equal(7, kit.Bt.Health);
     }
 
@@ -185,6 +188,25 @@ public class AbilityTests
         kit.Frame(0, "Hide");
         kit.Seconds(5.5f);
         Assert.Equal(0, kit.Player.Layer);
+    }
+
+    [Fact]
+    public void The_end_of_a_hide_brings_the_controls_back_but_not_the_dash_overlay()
+    {
+        using var kit = Standing(); // dash cool-down 10 s
+        kit.Frame(0, "Dash");
+        kit.Seconds(1.1f);
+        kit.Bt.hide();
+        kit.Frame();
+        Assert.False(kit.Shown("diOBJ"));
+        kit.Seconds(7.1f); // the hide's timer has ended it
+        Assert.Equal(10, kit.Player.Layer);
+        Assert.True(kit.Shown("dashb") && kit.Shown("hiOBJ"));
+        Assert.False(kit.Shown("diOBJ"));
+        Assert.InRange(kit.Bt.dashimgC.fillAmount, 0.75f, 0.9f); // the dash cool-down still runs
+
+        kit.Frame(0, "Dash");
+        Assert.True(kit.Shown("diOBJ")); // only the next dash shows it again
     }
 
     [Fact]
