@@ -92,6 +92,7 @@ public class AbilityTests
         Assert.False(kit.Bool("Jump")); // a dash in the air clears it for this frame
         kit.Frame();
         Assert.True(kit.Bool("Jump"));
+        Assert.Equal(new Vector2(-20, 0), kit.Velocity); // no fall while the dash lasts, even in the air
         Assert.True(kit.Position.X < PlayerKit.WallFace - 0.6f);
     }
 
@@ -156,8 +157,9 @@ public class AbilityTests
         using var kit = Standing(tune: bt => bt.Speed = 6);
         kit.Frame(1, "Hide");
         Assert.Equal(0, kit.Player.Layer);
+        Assert.True(kit.Bool("Hide"));
         Assert.False(kit.Shown("deactiveHide"));
-        Assert.False(kit.Shown("hideb"));
+        Assert.False(kit.Shown("dashb") || kit.Shown("jumpb") || kit.Shown("tirb") || kit.Shown("hideb"));
         kit.Frame(1);
         Assert.Equal(6, kit.Velocity.X, 3);
 
@@ -207,6 +209,20 @@ public class AbilityTests
 
         kit.Frame(0, "Dash");
         Assert.True(kit.Shown("diOBJ")); // only the next dash shows it again
+    }
+
+    [Fact]
+    public void After_an_early_end_the_hide_overlay_stays_for_the_hide_cool_down()
+    {
+        using var kit = Standing(Upgrades(0, 0, 7)); // hide cool-down 3 s
+        kit.Bt.hide();
+        kit.Seconds(1f);
+        kit.Bt.deactivehide();
+        Assert.Equal(3, kit.Bt.hidetimeer);
+        kit.Seconds(2.9f);
+        Assert.True(kit.Shown("hiOBJ"));
+        kit.Seconds(0.15f);
+        Assert.False(kit.Shown("hiOBJ"));
     }
 
     [Fact]
