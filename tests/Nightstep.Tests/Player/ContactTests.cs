@@ -232,6 +232,29 @@ public class ContactTests
     }
 
     [Fact]
+    public void Coins_from_a_bag_stay_in_the_balance_when_the_level_restarts_and_the_bag_comes_back()
+    {
+        var prefs = PreferencesStore.InMemory();
+        using var kit = Level(prefs, (k, _) =>
+        {
+            var bag = PlayerKit.Obj("bag", 3, 1, tag: "goldkise");
+            bag.Box(1, 1, trigger: true);
+            bag.AddComponent<goldkise>();
+            k.Extra.Add(bag);
+        });
+        kit.Until(() => kit.Game.Scene.Find("bag") is null, h: 1, maxFrames: 120);
+        var paid = prefs.Read("coin");
+        Assert.InRange(paid, 5, 19);
+
+        kit.Game.Engine.Scenes.Load("test");
+        kit.Frame();
+        kit.Frame();
+        Assert.NotNull(kit.Game.Scene.Find("bag"));
+        Assert.Equal(paid, prefs.Read("coin"));
+        Assert.Equal(paid.ToString(), kit.Bt.seke.text);
+    }
+
+    [Fact]
     public void The_coin_sound_plays_for_half_a_second()
     {
         using var kit = Level();
