@@ -44,10 +44,13 @@ public class AbilityTests
         Assert.Equal(hideCt, CoolDownFromFill(kit.Bt.hideimgC), 2);
     }
 
-    [Fact]
-    public void A_stored_level_outside_the_table_keeps_the_authored_health()
+    [Theory]
+    [InlineData(4)]
+    [InlineData(-1)]
+    [InlineData(100)]
+    public void A_stored_level_outside_the_table_keeps_the_authored_health(int healthup)
     {
-        using var kit = Standing(Upgrades(4, 0, 0), bt => bt.Health = 7);
+        using var kit = Standing(Upgrades(healthup, 0, 0), bt => bt.Health = 7);
         Assert.Equal(7, kit.Bt.Health);
     }
 
@@ -89,6 +92,7 @@ public class AbilityTests
         Assert.False(kit.Bool("Jump")); // a dash in the air clears it for this frame
         kit.Frame();
         Assert.True(kit.Bool("Jump"));
+        Assert.Equal(new Vector2(-20, 0), kit.Velocity); // no fall while the dash lasts, even in the air
         Assert.True(kit.Position.X < PlayerKit.WallFace - 0.6f);
     }
 
@@ -153,8 +157,9 @@ public class AbilityTests
         using var kit = Standing(tune: bt => bt.Speed = 6);
         kit.Frame(1, "Hide");
         Assert.Equal(0, kit.Player.Layer);
+        Assert.True(kit.Bool("Hide"));
         Assert.False(kit.Shown("deactiveHide"));
-        Assert.False(kit.Shown("hideb"));
+        Assert.False(kit.Shown("dashb") || kit.Shown("jumpb") || kit.Shown("tirb") || kit.Shown("hideb"));
         kit.Frame(1);
         Assert.Equal(6, kit.Velocity.X, 3);
 
@@ -185,6 +190,39 @@ public class AbilityTests
         kit.Frame(0, "Hide");
         kit.Seconds(5.5f);
         Assert.Equal(0, kit.Player.Layer);
+    }
+
+    [Fact]
+    public void The_end_of_a_hide_brings_the_controls_back_but_not_the_dash_overlay()
+    {
+        using var kit = Standing(); // dash cool-down 10 s
+        kit.Frame(0, "Dash");
+        kit.Seconds(1.1f);
+        kit.Bt.hide();
+        kit.Frame();
+        Assert.False(kit.Shown("diOBJ"));
+        kit.Seconds(7.1f); // the hide's timer has ended it
+        Assert.Equal(10, kit.Player.Layer);
+        Assert.True(kit.Shown("dashb") && kit.Shown("hiOBJ"));
+        Assert.False(kit.Shown("diOBJ"));
+        Assert.InRange(kit.Bt.dashimgC.fillAmount, 0.75f, 0.9f); // the dash cool-down still runs
+
+        kit.Frame(0, "Dash");
+        Assert.True(kit.Shown("diOBJ")); // only the next dash shows it again
+    }
+
+    [Fact]
+    public void After_an_early_end_the_hide_overlay_stays_for_the_hide_cool_down()
+    {
+        using var kit = Standing(Upgrades(0, 0, 7)); // hide cool-down 3 s
+        kit.Bt.hide();
+        kit.Seconds(1f);
+        kit.Bt.deactivehide();
+        Assert.Equal(3, kit.Bt.hidetimeer);
+        kit.Seconds(2.9f);
+        Assert.True(kit.Shown("hiOBJ"));
+        kit.Seconds(0.15f);
+        Assert.False(kit.Shown("hiOBJ"));
     }
 
     [Fact]

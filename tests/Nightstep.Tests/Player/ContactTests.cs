@@ -55,6 +55,9 @@ public class ContactTests
         Assert.Equal(0, kit.Player.Layer);
         Assert.False(kit.Shown("leftarrow") || kit.Shown("rightarrow") || kit.Shown("jumpb") || kit.Shown("dashb") || kit.Shown("hideb") || kit.Shown("tirb"));
         Assert.Equal(1, BloodCopies(kit));
+        var blood = kit.Game.Scene.Roots.Single(r => r.Name.StartsWith("blood ("));
+        var at = blood.Transform.Position;
+        Assert.Equal(kit.Position, new Vector2(at.X, at.Y), new Vector2Within(0.2f)); // where the player stood
         Assert.False(kit.Shown("gameoverPanel"));
 
         kit.Frame(1); // the arrows are hidden, so the axis does not reach the player
@@ -122,8 +125,10 @@ public class ContactTests
         Assert.True(kit.Bool("die"));
         Assert.False(kit.Shown("jumpb"));
 
-        Hit(kit); // passes through −1 and is clamped again
+        kit.Bt.gameoverPanel.SetActive(false);
+        Hit(kit); // passes through −1, is clamped again and shows the panel again
         Assert.Equal(0, kit.Bt.Health);
+        Assert.True(kit.Shown("gameoverPanel"));
     }
 
     [Theory]
@@ -204,6 +209,49 @@ public class ContactTests
         }
         Assert.Equal(Enumerable.Range(5, 15), seen.Order());
         Assert.Equal(prefs.Read("coin").ToString(), kit.Bt.seke.text);
+    }
+
+    [Fact]
+    public void Only_the_player_collects_a_bag_an_enemy_passing_through_leaves_it()
+    {
+        var prefs = PreferencesStore.InMemory();
+        using var kit = Level(prefs);
+        var bag = PlayerKit.Obj("bag", 8, 1, tag: "goldkise");
+        bag.Box(1, 1, trigger: true);
+        bag.AddComponent<goldkise>();
+        bag = kit.Game.Scene.Instantiate(bag, new Vector3(8, 1, 0), Quaternion.Identity);
+        var enemy = PlayerKit.Obj("walker", 8, 1, tag: "enemy");
+        enemy.Box(1, 2, trigger: true);
+        kit.Game.Scene.Instantiate(enemy, new Vector3(8, 1, 0), Quaternion.Identity);
+        kit.Seconds(0.2f);
+        Assert.False(bag.IsDestroyed);
+        Assert.Equal(0, prefs.Read("coin"));
+
+        kit.Until(() => bag.IsDestroyed, h: 1, maxFrames: 120);
+        Assert.InRange(prefs.Read("coin"), 5, 19);
+    }
+
+    [Fact]
+    public void Coins_from_a_bag_stay_in_the_balance_when_the_level_restarts_and_the_bag_comes_back()
+    {
+        var prefs = PreferencesStore.InMemory();
+        using var kit = Level(prefs, (k, _) =>
+        {
+            var bag = PlayerKit.Obj("bag", 3, 1, tag: "goldkise");
+            bag.Box(1, 1, trigger: true);
+            bag.AddComponent<goldkise>();
+            k.Extra.Add(bag);
+        });
+        kit.Until(() => kit.Game.Scene.Find("bag") is null, h: 1, maxFrames: 120);
+        var paid = prefs.Read("coin");
+        Assert.InRange(paid, 5, 19);
+
+        kit.Game.Engine.Scenes.Load("test");
+        kit.Frame();
+        kit.Frame();
+        Assert.NotNull(kit.Game.Scene.Find("bag"));
+        Assert.Equal(paid, prefs.Read("coin"));
+        Assert.Equal(paid.ToString(), kit.Bt.seke.text);
     }
 
     [Fact]

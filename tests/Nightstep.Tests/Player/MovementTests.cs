@@ -55,6 +55,24 @@ public class MovementTests
     }
 
     [Fact]
+    public void Footsteps_play_only_while_running_on_the_ground_not_while_running_in_the_air()
+    {
+        using var kit = Standing();
+        kit.Hold(1, 2);
+        Assert.True(kit.Shown("walksound"));
+
+        kit.Frame(1, "Jump");
+        kit.Seconds(0.2f, h: 1);
+        Assert.True(kit.Bool("Walk"));
+        Assert.True(kit.Bool("Jump"));
+        Assert.False(kit.Shown("walksound"));
+
+        kit.Until(() => !kit.Bool("Jump"), h: 1, maxFrames: 120);
+        kit.Frame(1);
+        Assert.True(kit.Shown("walksound")); // back on the ground
+    }
+
+    [Fact]
     public void The_jump_sound_object_is_switched_off_half_a_second_after_the_jump()
     {
         using var kit = Standing();

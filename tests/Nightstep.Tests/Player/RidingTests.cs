@@ -44,7 +44,16 @@ public class RidingTests
         kit.Seconds(1f);
         Assert.InRange(kit.Position.X - start, 1.8f, 2.2f); // carried
 
-        kit.Until(() => kit.Player.Parent is null, h: 1, maxFrames: 120);
+        // Run off the moving ledge: the player leaves it where it is, unscaled, at the scene root.
+        var before = kit.Position;
+        for (var i = 0; i < 120 && kit.Player.Parent is not null; i++)
+        {
+            before = kit.Position;
+            kit.Frame(1);
+        }
+        Assert.Null(kit.Player.Parent);
+        Assert.Equal(before, kit.Position, new Vector2Within(0.3f));
+        Assert.Equal(Vector3.One, kit.Player.Transform.LocalScale);
         Assert.Same(PhysicsMaterial.NoFriction, kit.Body.sharedMaterial);
         Assert.Same(kit.Player, kit.Game.Scene.Find("Player"));
     }

@@ -104,6 +104,24 @@ public class SimpleControllerTests
     }
 
     [Fact]
+    public void A_jump_pressed_on_landing_waits_for_a_physics_step_to_find_the_ground()
+    {
+        using var r = new Runner();
+        r.Frame(0, jump: true);
+        r.Game.StepSeconds(0.1f); // in the air, the jump spent
+
+        // Put down on the ground by code: until a physics step tests for ground, no jump.
+        r.Hero.Transform.Position = new Vector3(0, 1, 0);
+        r.Body.velocity = Vector2.Zero;
+        r.Game.Engine.Device.Press("Jump");
+        r.Game.Engine.RunFrame(0); // a frame without a physics step
+        Assert.Equal(0, r.Body.velocity.Y, 3);
+
+        r.Frame(0, jump: true); // this frame's physics step finds the ground first
+        Assert.Equal(8, r.Body.velocity.Y, 3);
+    }
+
+    [Fact]
     public void The_follower_keeps_its_offset_in_the_plane()
     {
         using var r = new Runner();

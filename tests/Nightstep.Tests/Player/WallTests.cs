@@ -30,8 +30,10 @@ public class WallTests
         kit.Until(() => kit.Bool("slid"), h: 1);
         Assert.Equal(-2, kit.Velocity.Y, 3);
         kit.Body.velocity = new Vector2(0, -30);
+        kit.Body.sharedMaterial = PhysicsMaterial.Friction;
         kit.Frame(1);
         Assert.Equal(-2, kit.Velocity.Y, 3);
+        Assert.Same(PhysicsMaterial.NoFriction, kit.Body.sharedMaterial); // a slide never grips the wall
         Assert.True(kit.Bool("Jump"));
     }
 
