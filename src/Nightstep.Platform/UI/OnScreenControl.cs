@@ -24,9 +24,9 @@ public sealed class OnScreenControl : Widget
 
     public override void Validate(List<string> errors)
     {
-        if (!CallsOperation) return;
-        if (target is null) errors.Add($"field \"target\": a control with an operation needs a target");
-        else if (OperationTable.Find(target.GetType(), operation, publicOnly: true) is null)
+        // A prefab may leave the target to the scene that places it, as buttons do.
+        if (!CallsOperation || target is null) return;
+        if (OperationTable.Find(target.GetType(), operation, publicOnly: true) is null)
             errors.Add($"field \"operation\": {target.GetType().Name} has no public operation \"{operation}\" that takes no arguments");
     }
 }

@@ -51,9 +51,18 @@ public class Level1Tests
         steps.Add(JsonNode.Parse($$"""{"frames": 5, "click": "Canvas/WinPanel/{{button}}"}"""));
         using var run = new LevelRun(1, replayFrames + 5, new JsonObject { ["steps"] = steps.DeepClone() }.ToJsonString());
         Assert.Equal(scene, run.Root.GetProperty("scene").GetString());
-        // The flag is up, or the new scene's ad check has already shown the interstitial and cleared it.
         var shown = run.Root.GetProperty("ads").GetProperty("interstitialsShown").GetInt32();
-        Assert.Equal(1, run.Pref("tabligh") + shown);
+        if (scene == "end")
+        {
+            // The end scene shows its own interstitial on start and checks no flag, so the raised flag
+            // waits for the next scene that checks it.
+            Assert.Equal((1, 1), (shown, run.Pref("tabligh")));
+        }
+        else
+        {
+            // The flag is up, or the new scene's ad check has already shown the interstitial and cleared it.
+            Assert.Equal(1, run.Pref("tabligh") + shown);
+        }
         Assert.Equal(1, run.Pref("level"));
     }
 
