@@ -81,6 +81,7 @@ internal sealed class HostLoop : IDisposable
         var confirm = DeviceReader.FocusConfirm(navigationOpen) && !GameWindow.AltHeld;
         _focus.Update(_renderer.Layout, DeviceReader.FocusMove(), confirm, navigationOpen)?.Click();
         if (!adCovers) DeviceReader.Read(_engine.Device);
+        _options.BeforeFrame?.Invoke(_engine.Device);
         _keys.Update(_engine.Device, dt);
 
         _engine.RunFrame(dt);

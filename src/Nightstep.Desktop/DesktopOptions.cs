@@ -20,4 +20,6 @@ public sealed class DesktopOptions
     /// <summary>Collider and trigger outlines for the debug view, once physics provides them.</summary>
     public IDebugShapesSource? DebugShapes { get; init; } = new PhysicsDebugShapes();
     public bool StartWithDebugView { get; init; }
+    /// <summary>Runs after the devices were read and before each frame, e.g. to play a replay in the window.</summary>
+    public Action<Platform.DeviceInput>? BeforeFrame { get; init; }
 }

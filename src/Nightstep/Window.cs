@@ -11,6 +11,8 @@ internal static class Window
         Headless.HeadlessRunner.StartScene(engine, cl.Scene);
         // With --screenshot: a fixed number of frames at the headless frame time, then a picture.
         var scripted = cl.Screenshot is not null;
+        // --input plays a replay in the window, over whatever the devices say.
+        var replay = cl.InputFile is null ? null : new Headless.InputScript.Player(Headless.InputScript.Load(cl.InputFile));
         try
         {
             DesktopHost.Run(engine, new DesktopOptions
@@ -18,7 +20,8 @@ internal static class Window
                 DataDir = dataDir,
                 MaxFrames = scripted ? (cl.FramesGiven ? cl.Frames : 60) : 0,
                 FinalScreenshot = cl.Screenshot is null ? null : Path.GetFullPath(cl.Screenshot),
-                FixedFrameTime = scripted ? Headless.HeadlessRunner.FrameTime : 0,
+                FixedFrameTime = scripted || replay is not null ? Headless.HeadlessRunner.FrameTime : 0,
+                BeforeFrame = replay is null ? null : replay.Feed,
             });
             return 0;
         }
