@@ -81,7 +81,7 @@ internal static class AnimatorBinding
 
     private static bool HasOperation(SceneObject owner, string name)
     {
-        foreach (var c in owner.Components)
+        foreach (var c in owner.ComponentList)
             if (c is Behaviour b && !b.IsRemoved && OperationTable.Find(b.GetType(), name, publicOnly: false) is not null)
                 return true;
         return false;

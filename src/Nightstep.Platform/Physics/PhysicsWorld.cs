@@ -146,7 +146,7 @@ public sealed partial class PhysicsWorld
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is Collider c && !c.IsRemoved) ColliderChanged(c);
-        foreach (var child in obj.Transform.Children) QueueColliders(child.SceneObject);
+        foreach (var child in obj.Transform.ChildList) QueueColliders(child.SceneObject);
     }
 
     private void Reconcile(Collider c)

@@ -62,8 +62,8 @@ public sealed class Scene
         obj.Scene = this;
         _objects.Add(obj);
         AddTag(obj, obj.Tag);
-        foreach (var c in obj.Components) Track(c);
-        foreach (var child in obj.Transform.Children) Register(child.SceneObject);
+        foreach (var c in obj.ComponentList) Track(c);
+        foreach (var child in obj.Transform.ChildList) Register(child.SceneObject);
     }
 
     private void Track(Component c)
@@ -120,14 +120,14 @@ public sealed class Scene
         {
             obj.SetActiveInHierarchy(now);
             if (now) anyActivated = true;
-            foreach (var c in obj.Components)
+            foreach (var c in obj.ComponentList)
                 if (!c.IsRemoved) changed.Add(c);
         }
         else if (!now)
         {
             return; // an inactive subtree stays inactive
         }
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform.ChildList)
         {
             Propagate(child.SceneObject, now, changed, out var a);
             anyActivated |= a;
@@ -383,7 +383,7 @@ public sealed class Scene
         var wasActive = obj.ActiveInHierarchy;
         obj.IsDestroyed = true;
         obj.SetActiveInHierarchy(false);
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
         {
             if (c.IsRemoved) continue;
             if (wasActive) c.OnDeactivated();
@@ -393,7 +393,7 @@ public sealed class Scene
         if (_byTag.TryGetValue(obj.Tag, out var list)) list.Remove(obj);
         Calls.DropFor(obj);
         _structureDirty = true;
-        foreach (var child in obj.Transform.Children) MarkDestroyed(child.SceneObject);
+        foreach (var child in obj.Transform.ChildList) MarkDestroyed(child.SceneObject);
     }
 
     private static readonly Predicate<Behaviour> IsGone = b => b.IsRemoved;
@@ -416,7 +416,7 @@ public sealed class Scene
         foreach (var obj in _objects)
         {
             obj.IsDestroyed = true;
-            foreach (var c in obj.Components)
+            foreach (var c in obj.ComponentList)
             {
                 if (c.IsRemoved) continue;
                 c.IsRemoved = true;

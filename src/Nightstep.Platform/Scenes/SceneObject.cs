@@ -21,6 +21,8 @@ public sealed class SceneObject
     public Transform Transform { get; }
     public Scene? Scene { get; internal set; }
     public IReadOnlyList<Component> Components => _components;
+    /// <summary>The same list, for the engine's own loops: a foreach over it allocates nothing.</summary>
+    internal List<Component> ComponentList => _components;
 
     public string Tag
     {
@@ -122,7 +124,7 @@ public sealed class SceneObject
     {
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             var found = child.SceneObject.GetComponentInChildren<T>();
             if (found is not null) return found;

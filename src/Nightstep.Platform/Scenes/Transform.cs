@@ -24,6 +24,8 @@ public sealed class Transform
     public SceneObject SceneObject { get; }
     public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => _children;
+    /// <summary>The same list, for the engine's own loops: a foreach over it allocates nothing.</summary>
+    internal List<Transform> ChildList => _children;
     public int ChildCount => _children.Count;
 
     /// <summary>Counts every change of this transform's world placement, for systems that mirror it.</summary>
