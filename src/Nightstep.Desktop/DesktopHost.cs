@@ -104,7 +104,10 @@ internal sealed class HostLoop : IDisposable
         if (IsKeyPressed(KeyboardKey.F12))
         {
             var path = Screenshot.NextPath(_dataDir);
-            _engine.Log.Write(Screenshot.Save(path) ? $"screenshot: {path}" : $"screenshot: could not write {path}");
+            // Raylib itself also answers F12 with a capture in the working folder; that one moves to the
+            // data folder, so playing never leaves stray pictures behind.
+            var saved = Screenshot.AdoptRaylibCapture(path) || Screenshot.Save(path);
+            _engine.Log.Write(saved ? $"screenshot: {path}" : $"screenshot: could not write {path}");
         }
     }
 

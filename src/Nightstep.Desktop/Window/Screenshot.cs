@@ -17,6 +17,24 @@ public static class Screenshot
         finally { UnloadImage(image); }
     }
 
+    /// <summary>Moves the newest "screenshotNNN.png" that raylib wrote into the working folder in the last few
+    /// seconds to <paramref name="path"/>; false if there is none.</summary>
+    public static bool AdoptRaylibCapture(string path)
+    {
+        try
+        {
+            var newest = new DirectoryInfo(Directory.GetCurrentDirectory()).GetFiles("screenshot*.png")
+                .Where(f => f.LastWriteTimeUtc > DateTime.UtcNow.AddSeconds(-5))
+                .OrderByDescending(f => f.LastWriteTimeUtc).FirstOrDefault();
+            if (newest is null) return false;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            newest.MoveTo(path, overwrite: true);
+            return true;
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
+    }
+
     public static string NextPath(string dataDir) =>
         Path.Combine(Path.GetFullPath(dataDir), "screenshots", $"nightstep-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
 }
