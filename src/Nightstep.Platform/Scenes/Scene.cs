@@ -391,7 +391,6 @@ public sealed class Scene
             c.OnRemoved();
         }
         if (_byTag.TryGetValue(obj.Tag, out var list)) list.Remove(obj);
-        Calls.DropFor(obj);
         _structureDirty = true;
         foreach (var child in obj.Transform.ChildList) MarkDestroyed(child.SceneObject);
     }

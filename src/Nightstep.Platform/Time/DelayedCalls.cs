@@ -3,6 +3,7 @@ namespace Nightstep.Platform;
 /// <summary>
 /// Operations scheduled by name on the scaled clock, and destroys after seconds. Calls are run in due
 /// order (ties in scheduling order); a call scheduled while the due ones run waits for the next frame.
+/// Calls of a destroyed object are dropped when their time comes.
 /// </summary>
 public sealed class DelayedCalls
 {
@@ -56,9 +57,6 @@ public sealed class DelayedCalls
             if (_scene.IsUnloaded) return;
         }
     }
-
-    /// <summary>Dropping happens lazily: destroyed targets are skipped when their time comes.</summary>
-    internal void DropFor(SceneObject obj) { }
 
     internal void Clear() => _queue.Clear();
 }
