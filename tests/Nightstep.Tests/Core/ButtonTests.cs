@@ -106,6 +106,26 @@ public class ButtonTests
     }
 
     [Fact]
+    public void An_on_screen_control_whose_target_lacks_its_operation_logs_the_press_and_play_goes_on()
+    {
+        Target? t = null;
+        using var game = new TestGame(_ =>
+        {
+            var root = new SceneObject("Hide");
+            t = root.AddComponent<Target>();
+            var control = root.AddComponent<OnScreenControl>();
+            (control.binding, control.target, control.operation) = ("Hide", t, "hide");
+            return new[] { root };
+        });
+        game.Engine.Device.Press("Hide");
+        game.Step();
+        game.Engine.Device.Press("Hide");
+        game.Step();
+        Assert.Single(game.Log.Lines, l => l.Contains("Hide Target.Click") && l.Contains("\"hide\""));
+        Assert.Equal(2, game.Engine.HookErrors.Count(t!, Hook.Click));
+    }
+
+    [Fact]
     public void A_button_cannot_reach_a_private_operation()
     {
         var o = new SceneObject("o");
