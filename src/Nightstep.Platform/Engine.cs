@@ -109,12 +109,20 @@ public sealed class Engine : IDisposable
             if (!button.Click()) Log.Write($"click: \"{path}\" is hidden or disabled");
         }
         if (Device.Pressed.Count == 0) return;
-        foreach (var obj in scene.Objects)
+        // The buttons a press reaches are those live when it came: a click that shows a panel must not
+        // click the panel's button of the same key too, and one that makes objects must not upset the walk.
+        _keyed.Clear();
+        var objects = scene.Objects;
+        for (var i = 0; i < objects.Count; i++)
         {
-            var button = obj.GetComponent<Button>();
-            if (button is { key.Length: > 0 } && Device.Pressed.Contains(button.key) && button.IsLive) button.Click();
+            var button = objects[i].GetComponent<Button>();
+            if (button is { key.Length: > 0 } && Device.Pressed.Contains(button.key) && button.IsLive) _keyed.Add(button);
         }
+        foreach (var button in _keyed) button.Click();
+        _keyed.Clear();
     }
+
+    private readonly List<Button> _keyed = new();
 
     private void ApplyPendingLoad()
     {

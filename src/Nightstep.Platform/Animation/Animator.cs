@@ -27,8 +27,10 @@ public sealed class Animator : Component
     private object?[][] _targets = [];
     /// <summary>Per clip and event: the behaviours that have its operation, resolved once (a lookup per call allocates).</summary>
     private (Behaviour Target, Action<Behaviour> Op)[][][] _receivers = [];
-    /// <summary>The object's component count when the receivers were found; a change finds them again.</summary>
+    /// <summary>The object's component count and last component when the receivers were found; components
+    /// are only appended or removed, so a change of either finds them again.</summary>
     private int _receiversFor = -1;
+    private Component? _receiversLast;
     private int _state;
     /// <summary>Seconds of the current state's clip since it was entered, speed applied, loops counted.</summary>
     private double _time;
@@ -179,6 +181,7 @@ public sealed class Animator : Component
         _targets = [];
         _receivers = [];
         _receiversFor = -1;
+        _receiversLast = null;
         _state = 0;
         _time = 0;
         _entered = false;
@@ -296,7 +299,8 @@ public sealed class Animator : Component
     /// (a dying enemy is disabled when its death animation calls for its removal).</summary>
     private void Fire(AnimationClip clip, int eventIndex)
     {
-        if (SceneObject.Components.Count != _receiversFor) FindReceivers();
+        var comps = SceneObject.Components;
+        if (comps.Count != _receiversFor || (comps.Count > 0 ? comps[^1] : null) != _receiversLast) FindReceivers();
         var errors = Scene!.Engine.HookErrors;
         var receivers = _receivers[clip.Index][eventIndex];
         for (var i = 0; i < receivers.Length; i++)
@@ -321,7 +325,9 @@ public sealed class Animator : Component
                 _receivers[c][e] = found.ToArray();
             }
         }
-        _receiversFor = SceneObject.Components.Count;
+        var comps = SceneObject.Components;
+        _receiversFor = comps.Count;
+        _receiversLast = comps.Count > 0 ? comps[^1] : null;
     }
 
     private void Apply(AnimationClip clip, float t)

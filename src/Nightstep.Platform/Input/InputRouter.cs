@@ -32,7 +32,7 @@ internal static class InputRouter
             if (pressed && caller is { target: { IsRemoved: false } target })
             {
                 device.Consume(name);
-                errors.RunOperation(target, Hook.Click, OperationTable.Require(target.GetType(), caller.operation, publicOnly: true));
+                errors.RunClick(target, caller.operation);
                 continue;
             }
             input.Set(name, pressed);

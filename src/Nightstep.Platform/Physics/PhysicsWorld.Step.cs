@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
         FollowLayerSwitch();
         PushBodies();
         PushStatics();
+        NoteStepStarts();
         _world.Step(dt);
         PullBodies();
         FindContacts();
@@ -147,6 +148,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private void NoteStepStarts()
+    {
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].StepStart = FromAether(_bodies[i].Body!.Position);
+    }
+
     /// <summary>After the step, transforms follow the bodies that moved.</summary>
     private void PullBodies()
     {
@@ -159,8 +165,15 @@ public sealed partial class PhysicsWorld
             rb.WasAwake = body.Awake;
             if (!moved) continue;
             var t = rb.Transform;
-            var p = body.Position;
+            var p = FromAether(body.Position);
             var old = t.Position;
+            // A body pulled earlier in this pass moved a parent of this one (a rider on a platform that
+            // physics moves): keep that carry and add this body's own move of the step.
+            if (t.Version != rb.WrittenVersion)
+            {
+                p = new Vector2(old.X, old.Y) + (p - rb.StepStart);
+                body.SetTransform(ToAether(p), body.Rotation);
+            }
             if (old.X != p.X || old.Y != p.Y) t.Position = new Vector3(p.X, p.Y, old.Z);
             if (!body.FixedRotation && body.Rotation != rb.WrittenAngle)
             {

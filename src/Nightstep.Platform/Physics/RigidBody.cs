@@ -34,6 +34,8 @@ public sealed class RigidBody : Component
     internal Vector2 PendingForce;
     internal bool Pending;
     internal bool WasAwake;
+    /// <summary>The body's position before the current step, to carry it by a parent body's move.</summary>
+    internal Vector2 StepStart;
     internal PhysicsMaterial? AppliedMaterial;
     /// <summary>The authored values last given to the body; compared each step, cheaper than asking Aether.</summary>
     internal Settings Applied;

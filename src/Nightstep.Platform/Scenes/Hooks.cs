@@ -119,6 +119,14 @@ public sealed class HookErrors
         catch (Exception e) { Report(b, hook, e); }
     }
 
+    /// <summary>Runs a public operation by name (a click); a name the target lacks fails like a throwing
+    /// operation, logged and not fatal, since a target set by code escapes the content check.</summary>
+    internal void RunClick(Behaviour b, string operation)
+    {
+        if (OperationTable.Find(b.GetType(), operation, publicOnly: true) is { } op) RunOperation(b, Hook.Click, op);
+        else Report(b, Hook.Click, new MissingOperationException(b.GetType(), operation, publicOnly: true));
+    }
+
     internal void RunDebugDraw(Behaviour b, DebugDraw draw)
     {
         try { b.OnDebugDraw(draw); }

@@ -70,8 +70,7 @@ public sealed class Button : Widget
     public bool Click()
     {
         if (!CanClick || target is null || target.IsRemoved) return false;
-        var op = OperationTable.Require(target.GetType(), operation, publicOnly: true);
-        Scene!.Engine.HookErrors.RunOperation(target, Hook.Click, op);
+        Scene!.Engine.HookErrors.RunClick(target, operation);
         return true;
     }
 }

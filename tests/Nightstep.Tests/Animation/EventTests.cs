@@ -166,4 +166,16 @@ public class EventTests
         Assert.Equal(["shoot"], late.calls.Select(c => c.Name));
         Assert.Equal(1, s.Events.Count("shoot"));
     }
+
+    [Fact]
+    public void A_behaviour_that_takes_the_place_of_a_removed_one_receives_the_events()
+    {
+        using var s = new AnimatorScene(Walk);
+        s.Step(20);
+        var late = s.Animator.SceneObject.AddComponent<EventRecorder>();
+        s.Game.Scene.Remove(s.Events); // as many components as before once the frame ends
+        s.Step(20); // passes 0.5 s
+        Assert.Equal(["shoot"], late.calls.Select(c => c.Name));
+        Assert.Equal(0, s.Events.Count("shoot"));
+    }
 }

@@ -143,6 +143,31 @@ public class BodyTests
         Assert.Null(rider.Parent);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_rider_is_carried_by_a_parent_that_physics_moves_whichever_body_came_first(bool platformFirst)
+    {
+        using var game = new TestGame(_ =>
+        {
+            var platform = Obj("platform", 0, 0);
+            platform.Box(4, 0.5f);
+            platform.Body(kinematic: true).velocity = new Vector2(2, 0);
+            var rider = Obj("rider", 0, 0.75f);
+            rider.Body(gravityScale: 0);
+            rider.Box(0.5f, 1f);
+            return platformFirst ? new[] { Counter(), platform, rider } : new[] { Counter(), rider, platform };
+        });
+        game.PhysicsSteps(2);
+        var rider = game.Find("rider");
+        rider.Transform.SetParent(game.Find("platform").Transform);
+        var start = rider.Pos();
+        game.PhysicsSteps(50); // 1 s at 2 units a second
+        Assert.Equal(start + new Vector2(2, 0), rider.Pos(), new Vector2Comparer(0.02f));
+        // The body went along too: it is found where the rider is drawn.
+        Assert.Same(rider, game.Scene.Physics.OverlapCircle(rider.Pos() + new Vector2(0, 0.3f), 0.05f, LayerMask.Everything)?.SceneObject);
+    }
+
     [Fact]
     public void Setting_the_position_teleports_the_body_and_keeps_its_velocity()
     {
