@@ -150,7 +150,12 @@ public sealed partial class PhysicsWorld
 
     private void NoteStepStarts()
     {
-        for (var i = 0; i < _bodies.Count; i++) _bodies[i].StepStart = FromAether(_bodies[i].Body!.Position);
+        // Only the bodies that the pull below will look at.
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.Body!.Awake || rb.WasAwake) rb.StepStart = FromAether(rb.Body.Position);
+        }
     }
 
     /// <summary>After the step, transforms follow the bodies that moved.</summary>
