@@ -22,7 +22,7 @@ public static class ContentLocator
     public static string? Find() => Find(null)?.Path;
 
     public static ContentChoice? Find(string? option) =>
-        Find(option, Environment.GetEnvironmentVariable(Variable), AppContext.BaseDirectory, RepositoryContent());
+        Find(option, Environment.GetEnvironmentVariable(Variable), AppContext.BaseDirectory, RepositoryContent);
 
     public static ContentChoice? Find(string? option, string? variable, string programDirectory, string? repositoryContent)
     {
@@ -45,7 +45,8 @@ public static class ContentLocator
 
     private static bool HasBuildList(string folder) => File.Exists(System.IO.Path.Combine(folder, ContentSet.BuildFile));
 
-    private static string? RepositoryContent() =>
+    /// <summary>The content folder of the repository this build was made from, as the build recorded it.</summary>
+    public static string? RepositoryContent { get; } =
         typeof(ContentLocator).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .FirstOrDefault(a => a.Key == RepositoryKey)?.Value;
 }

@@ -30,14 +30,10 @@ public class ContentLocatorTests
     [Fact]
     public void A_build_in_this_repository_knows_its_content_folder()
     {
-        var found = ContentLocator.Find(null, null, Path.GetTempPath(), RepositoryContent);
+        var found = ContentLocator.Find(null, null, Path.GetTempPath(), ContentLocator.RepositoryContent);
         Assert.NotNull(found);
         Assert.True(File.Exists(Path.Combine(found.Value.Path, "build.json")));
     }
-
-    private static string? RepositoryContent =>
-        typeof(ContentLocator).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
-            .Cast<System.Reflection.AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == ContentLocator.RepositoryKey)?.Value;
 
     private static (string, string)? Pick(ContentChoice? c) => c is { } v ? (v.Path, v.From) : null;
 }
