@@ -72,3 +72,30 @@ public class CommandLineTests
         Assert.True(readme.Contains(indented), "README's command-line block differs from --help:\n" + indented);
     }
 }
+
+public class SceneChoiceTests
+{
+    private static readonly string[] Build = { "menu", "level-1", "end", "powerUP" };
+
+    [Theory]
+    [InlineData(null, "0")]
+    [InlineData("1", "1")]
+    [InlineData("level-1", "level-1")]
+    [InlineData("LEVEL-1", "level-1")]
+    [InlineData("powerup", "powerUP")]
+    [InlineData("shop", "powerUP")]
+    [InlineData("Shop", "powerUP")]
+    [InlineData("sketch", "sketch")]   // a scene file not on the build list yet
+    [InlineData("nowhere", null)]
+    [InlineData("", null)]
+    public void Scene_names_are_taken_as_the_build_list_spells_them(string? asked, string? started)
+    {
+        Assert.Equal(started, SceneChoice.Resolve(asked, Build, name => name == "sketch"));
+    }
+
+    [Fact]
+    public void Shop_is_the_shop_only_while_no_scene_of_that_name_exists()
+    {
+        Assert.Equal("shop", SceneChoice.Resolve("shop", new[] { "menu", "shop", "powerUP" }, _ => false));
+    }
+}
