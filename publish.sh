@@ -29,7 +29,7 @@ version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' Directory.Build.props | 
 
 # Builds go through their own intermediate folders, so a publish never disturbs the working tree's builds.
 artifacts="$out/.build"
-mkdir -p "$out"
+mkdir -p "$out" "$artifacts"
 
 fail() { echo "publish.sh: $*" >&2; exit 1; }
 
@@ -51,8 +51,8 @@ publish_one() {
     -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=false \
     -p:DebugType=none -p:DebugSymbols=false -p:GenerateDocumentationFile=false \
     -p:DeveloperTools=false -p:RecordRepositoryContent=false \
-    -p:Version="$version" >"$out/publish-$rid.log" 2>&1 \
-    || { tail -20 "$out/publish-$rid.log" >&2; fail "dotnet publish failed for $rid (log: $out/publish-$rid.log)"; }
+    -p:Version="$version" >"$artifacts/publish-$rid.log" 2>&1 \
+    || { tail -20 "$artifacts/publish-$rid.log" >&2; fail "dotnet publish failed for $rid (log: $out/publish-$rid.log)"; }
   find "$dir" -name '*.pdb' -delete
 }
 
