@@ -52,7 +52,7 @@ publish_one() {
     -p:DebugType=none -p:DebugSymbols=false -p:GenerateDocumentationFile=false \
     -p:DeveloperTools=false -p:RecordRepositoryContent=false \
     -p:Version="$version" >"$artifacts/publish-$rid.log" 2>&1 \
-    || { tail -20 "$artifacts/publish-$rid.log" >&2; fail "dotnet publish failed for $rid (log: $out/publish-$rid.log)"; }
+    || { tail -20 "$artifacts/publish-$rid.log" >&2; fail "dotnet publish failed for $rid (log: $artifacts/publish-$rid.log)"; }
   find "$dir" -name '*.pdb' -delete
 }
 
