@@ -106,6 +106,13 @@ verify_linux() {
   grep -q '"level": 1' "$elsewhere/dump.json" || fail "linux-x64: level 1's replay did not win (no \"level\": 1 in the store)"
   rm -rf "$elsewhere"
   echo "publish.sh: linux-x64 passes --check and wins level 1's replay"
+  # A trimmed build would load no level, so the project must refuse to make one.
+  if dotnet publish "$repo/src/Nightstep/Nightstep.csproj" -c Release -r linux-x64 --artifacts-path "$artifacts" \
+       -o "$artifacts/trimmed" -nologo -v quiet -p:PublishTrimmed=true >"$artifacts/trimmed.log" 2>&1; then
+    fail "a trimmed publish was made; it must be refused"
+  fi
+  grep -q "cannot be trimmed" "$artifacts/trimmed.log" || { tail -5 "$artifacts/trimmed.log" >&2; fail "the trimmed publish failed for another reason"; }
+  echo "publish.sh: a trimmed publish is refused"
 }
 
 for rid in "${rids[@]}"; do
