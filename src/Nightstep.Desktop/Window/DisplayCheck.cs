@@ -28,25 +28,32 @@ public static class DisplayCheck
         return probe(display) is { } failure ? failure + Advice : null;
     }
 
-    /// <summary>Opens and closes a connection to the X server, as the window library will.</summary>
+    /// <summary>
+    /// Opens a connection to the X server, as the window library will, and keeps it open for the rest of
+    /// the run: an X server resets when its last client leaves (Xvfb does, as xvfb-run starts it), and a
+    /// window opened during that reset fails and crashes. Asked again, the open connection is the answer.
+    /// </summary>
     private static unsafe string? ProbeX11(string display)
     {
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib) && !NativeLibrary.TryLoad("libX11.so", out lib))
-            return "the X11 library (libX11.so.6) is not installed";
-        try
+        lock (Held)
         {
+            if (Held.Contains(display)) return null;
+            if (!NativeLibrary.TryLoad("libX11.so.6", out var lib) && !NativeLibrary.TryLoad("libX11.so", out lib))
+                return "the X11 library (libX11.so.6) is not installed";
             var open = (delegate* unmanaged<byte*, IntPtr>)NativeLibrary.GetExport(lib, "XOpenDisplay");
-            var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(lib, "XCloseDisplay");
             var name = System.Text.Encoding.UTF8.GetBytes(display + "\0");
             IntPtr connection;
             fixed (byte* p = name) connection = open(p);
-            if (connection == IntPtr.Zero) return $"cannot open the X display \"{display}\" (no X server there, or it refused the connection)";
-            close(connection);
+            if (connection == IntPtr.Zero)
+            {
+                NativeLibrary.Free(lib);
+                return $"cannot open the X display \"{display}\" (no X server there, or it refused the connection)";
+            }
+            Held.Add(display);
             return null;
         }
-        finally
-        {
-            NativeLibrary.Free(lib);
-        }
     }
+
+    /// <summary>Displays this process holds a probe connection to (and so libX11 loaded).</summary>
+    private static readonly HashSet<string> Held = new();
 }

@@ -19,7 +19,7 @@ public static class ProgramProcess
             RedirectStandardError = true,
         };
         if (wrapper is not null)
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", DotnetHost() }) psi.ArgumentList.Add(a);
+            foreach (var a in Desktop.WindowSmokeTest.XvfbArguments().Append(DotnetHost())) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add(Program);
         foreach (var a in args) psi.ArgumentList.Add(a);
         // The test run's own settings must not leak into the child.

@@ -51,7 +51,13 @@ public class ProgramProcessTests
         Assert.Contains("xvfb-run", line);
         Assert.Equal(new[] { "keep.txt" }, Directory.GetFiles(data.Root).Select(Path.GetFileName));
     }
+}
 
+/// <summary>The program in a real window under Xvfb; one window test at a time, as two Xvfb servers
+/// started together by xvfb-run -a can pick the same display.</summary>
+[Collection(WindowSmokeTest.Collection)]
+public class WindowRunTests
+{
     [NeedsXvfbFact]
     public void A_window_run_quits_after_the_frames_asked_and_its_log_opens_with_a_start_line()
     {
