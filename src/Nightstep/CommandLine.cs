@@ -113,6 +113,7 @@ public sealed class CommandLine
             else if (eq >= 0) value = arg[(eq + 1)..];
             else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
             else throw new ArgumentException($"{name} needs a value ({option.Value})");
+            if (option.Value is not null && value.Length == 0) throw new ArgumentException($"{name} needs a value ({option.Value}), not an empty one");
             option.Set(c, value);
             seen.Add(option);
         }

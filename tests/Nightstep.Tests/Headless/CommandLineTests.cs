@@ -51,6 +51,8 @@ public class CommandLineTests
     [InlineData("--frames must be at least 0", "--frames=-1")]
     [InlineData("--quit-after must be at least 1", "--quit-after", "0")]
     [InlineData("--mute takes no value", "--mute=yes")]
+    [InlineData("--data-dir needs a value (DIR), not an empty one", "--data-dir=")]
+    [InlineData("--log-file needs a value (FILE), not an empty one", "--log-file", "")]
     [InlineData("choose one", "--headless", "--check")]
     public void Bad_options_are_refused_saying_what_is_wrong(string message, params string[] args)
     {
