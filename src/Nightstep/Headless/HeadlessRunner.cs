@@ -13,9 +13,20 @@ public static class HeadlessRunner
         var player = new InputScript.Player(input);
         for (var i = 0; i < frames && !engine.Services.QuitRequested; i++)
         {
-            player.Feed(engine.Device);
-            engine.RunFrame(FrameTime);
+            engine.RunFrame(player.Feed(engine, FrameTime));
         }
+    }
+
+    /// <summary>
+    /// Puts back what a recorded run began with, once its level has loaded: the seed, the time scale and
+    /// the layer switch. (The store's values are given to the store when it is made.)
+    /// </summary>
+    public static void ApplyStart(Engine engine, InputScript.StartValues? start)
+    {
+        if (start is null) return;
+        engine.Random.Reseed(start.Seed);
+        engine.Clock.TimeScale = start.TimeScale;
+        foreach (var (a, b) in start.IgnoredLayers) engine.LayerCollisions.Ignore(a, b);
     }
 
     /// <summary>Starts the scene named or numbered by <paramref name="scene"/> (null: build index 0).</summary>

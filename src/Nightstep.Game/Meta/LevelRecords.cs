@@ -1,0 +1,83 @@
+using Nightstep.Game.Player;
+using Nightstep.Platform;
+
+namespace Nightstep.Game.Meta;
+
+/// <summary>
+/// A level's timer and death counter, and the record lines of its win panel. The time is the level's
+/// scaled play time, so it stands still while the clock is stopped (the pause panel) and stops for good
+/// when the win panel shows. A run counts for the records only if the game ran at full speed throughout.
+/// </summary>
+public sealed class LevelRecords : Behaviour
+{
+    public Label timerLabel;
+    public Label deathLabel;
+    public SceneObject winPanel;
+    public Label runLine;
+    public Label bestTimeLine;
+    public Label fewestDeathsLine;
+    /// <summary>"Watch best run" on the win panel; shown once the level has one.</summary>
+    public SceneObject watchButton;
+
+    private const string NewMark = "  NEW";
+
+    private PlayerBT player;
+    private bool finished;
+    private bool ranked = true;
+    private long shownHundredths = -1;
+    private NumberLabel deaths;
+
+    /// <summary>The level's time so far, or the time it was won in.</summary>
+    public double Time { get; private set; }
+    public bool Ranked => ranked;
+
+    private int Level => SceneObject.Scene!.BuildIndex;
+
+    protected override void OnCreate() => Records.BeginLevel(SceneObject.Scene!);
+
+    protected override void OnStart()
+    {
+        player = FindWithTag("Player")!.GetComponent<PlayerBT>()!;
+        if (FindWithTag("Player1")?.GetComponent<SpriteRenderer>() is { } figure) Records.Follow(figure);
+        timerLabel.SceneObject.SetActive(Records.Options.ShowTimer);
+        deathLabel.SceneObject.SetActive(Records.Options.ShowTimer);
+        watchButton.SetActive(Records.HasReplay(Level));
+        ShowCounters();
+    }
+
+    protected override void OnFrame()
+    {
+        if (finished) return;
+        if (Clock.TimeScale != 0 && Clock.TimeScale != 1) ranked = false;
+        Time = Clock.Time;
+        ShowCounters();
+        if (winPanel.ActiveInHierarchy) Finish();
+    }
+
+    private void ShowCounters()
+    {
+        var h = RunTime.Hundredths(Time);
+        if (h != shownHundredths)
+        {
+            shownHundredths = h;
+            timerLabel.text = RunTime.Text(h);
+        }
+        deaths.Show(deathLabel, player?.Deaths ?? 0);
+    }
+
+    private void Finish()
+    {
+        finished = true;
+        var result = new RunResult(Time, player.Deaths, player.CoinsCollected, Won: true, ranked);
+        var outcome = Records.Submit(Level, result);
+        runLine.text = $"Time {RunTime.Text(Time)}    Deaths {result.Deaths}    Coins {result.Coins}";
+        var best = outcome.After;
+        bestTimeLine.text = !ranked ? "Not ranked: the game ran below full speed"
+            : best.BestTime is { } t ? $"Best time {RunTime.Text(t)}{(outcome.NewBestTime ? NewMark : "")}" : "";
+        fewestDeathsLine.text = !ranked ? "" : best.FewestDeaths is { } d ? $"Fewest deaths {d}{(outcome.NewFewestDeaths ? NewMark : "")}" : "";
+        watchButton.SetActive(Records.HasReplay(Level));
+    }
+
+    /// <summary>"Watch best run": the window plays the level's fastest run back.</summary>
+    public void watchbest() => Records.RequestWatch(Level);
+}

@@ -1,0 +1,98 @@
+namespace Nightstep.Platform;
+
+/// <summary>
+/// Records the level being played in the window, frame by frame: the host calls
+/// <see cref="BeforeFrame"/> with the frame time once it has filled the device input and the pointers,
+/// and <see cref="AfterFrame"/> after the engine's frame. Buttons clicked between frames (by pointer or
+/// panel focus) are noted as they happen, since they act before the frame does.
+/// <para>
+/// A run begins when a scene that a behaviour marked as a level (<see cref="RunRecords.BeginLevel"/>)
+/// is first seen, before its first frame: the store, time scale and layer switch are copied then, and
+/// the random numbers are given a fresh seed that the recording keeps.
+/// </para>
+/// </summary>
+public sealed class RunRecorder
+{
+    private readonly RunRecords _records;
+    private readonly List<string> _clickBefore = new();
+    private Scene? _scene;
+    private bool _inFrame;
+
+    internal RunRecorder(RunRecords records) => _records = records;
+
+    /// <summary>Off by default: only the window's loop records.</summary>
+    public bool Enabled { get; set; }
+
+    /// <summary>The run of the level being played, while there is one.</summary>
+    public RunRecording? Current { get; private set; }
+
+    public void BeforeFrame(Engine engine, float realDelta)
+    {
+        Follow(engine);
+        _inFrame = true;
+        if (Current is null) return;
+        var device = engine.Device;
+        var controls = engine.Scene!.Controls;
+        var touch = new List<string>();
+        var tap = new List<string>();
+        for (var i = 0; i < controls.Count; i++)
+        {
+            var c = controls[i];
+            if (c.HeldByPointer) touch.Add(c.SceneObject.Path);
+            if (c.PressedByPointer) tap.Add(c.SceneObject.Path);
+        }
+        Current.Frames.Add(new RecordedFrame(realDelta, device.Horizontal,
+            Sorted(device.Pressed), Sorted(device.Held), device.Clicks.ToArray(),
+            touch.ToArray(), tap.ToArray(), _clickBefore.ToArray()));
+        _clickBefore.Clear();
+    }
+
+    public void AfterFrame(Engine engine)
+    {
+        _inFrame = false;
+        if (Current is not null && Current.Result is null && _records.Follows is { IsRemoved: false } figure && engine.Scene == _scene)
+            Current.Ghost.Add(engine.Clock.Time, figure.sprite, figure.Transform.WorldMatrix);
+        Follow(engine);
+    }
+
+    /// <summary>Called by a button that ran its operation.</summary>
+    internal void NoteClick(Button button)
+    {
+        if (_inFrame || Current is null || button.Scene != _scene) return;
+        _clickBefore.Add(button.SceneObject.Path);
+    }
+
+    private void Follow(Engine engine)
+    {
+        if (engine.Scene == _scene) return;
+        _scene = engine.Scene;
+        _clickBefore.Clear();
+        Current = Enabled && _scene is not null && _records.IsLevel(_scene) ? Begin(engine, _scene) : null;
+    }
+
+    private static RunRecording Begin(Engine engine, Scene scene)
+    {
+        var seed = engine.Random.Range(1, int.MaxValue);
+        engine.Random.Reseed(seed);
+        var ignored = new List<(int, int)>();
+        for (var a = 0; a < 32; a++)
+            for (var b = a; b < 32; b++)
+                if (engine.LayerCollisions.IsIgnored(a, b)) ignored.Add((a, b));
+        return new RunRecording
+        {
+            BuildIndex = scene.BuildIndex,
+            Seed = seed,
+            TimeScale = engine.Clock.TimeScale,
+            Prefs = engine.Prefs.Snapshot(),
+            IgnoredLayers = ignored,
+        };
+    }
+
+    private static string[] Sorted(IReadOnlySet<string> names)
+    {
+        if (names.Count == 0) return Array.Empty<string>();
+        var a = names.ToArray();
+        Array.Sort(a, StringComparer.Ordinal);
+        return a;
+    }
+}
