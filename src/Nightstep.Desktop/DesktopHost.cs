@@ -39,6 +39,8 @@ internal sealed class HostLoop : IDisposable
     private readonly Stopwatch _drawTimer = new();
     private readonly string _dataDir;
     private readonly PadWatch _pads;
+    private readonly WatchBar _watchBar = new();
+    private IWatchedRun? _watch;
 
     public HostLoop(Engine engine, DesktopOptions options)
     {
@@ -53,6 +55,7 @@ internal sealed class HostLoop : IDisposable
         _audio = new AudioDevice(engine.Log, options.Mute);
         _renderer = new FrameRenderer(_art, engine.Log);
         _renderer.Debug.On = options.StartWithDebugView;
+        engine.Records.Recorder.Enabled = true;
     }
 
     public FrameRenderer Renderer => _renderer;
@@ -70,6 +73,11 @@ internal sealed class HostLoop : IDisposable
 
     public void Step()
     {
+        if (_watch is not null)
+        {
+            StepWatch(_watch);
+            return;
+        }
         var dt = _options.FixedFrameTime > 0 ? _options.FixedFrameTime : GetFrameTime();
         _window.HandleToggles();
         _pads.Update();
@@ -89,7 +97,9 @@ internal sealed class HostLoop : IDisposable
         _options.BeforeFrame?.Invoke(_engine.Device);
         _keys.Update(_engine.Device, dt);
 
+        _engine.Records.Recorder.BeforeFrame(_engine, dt);
         _engine.RunFrame(dt);
+        _engine.Records.Recorder.AfterFrame(_engine);
 
         _renderer.Prepare(_engine, _engine.Clock.UnscaledDeltaTime);
         _audio.Update(_engine.Scene, _renderer.Contents.Sounds, _engine.Clock.UnscaledDeltaTime);
@@ -114,6 +124,30 @@ internal sealed class HostLoop : IDisposable
             var saved = Screenshot.AdoptRaylibCapture(path) || Screenshot.Save(path);
             _engine.Log.Write(saved ? $"screenshot: {path}" : $"screenshot: could not write {path}");
         }
+        if (_engine.Records.TakeWatchRequest() is { } level) _watch = _options.StartWatch?.Invoke(level);
+    }
+
+    /// <summary>A frame of a watched run: its own input, drawn with a bar that says how to leave.</summary>
+    private void StepWatch(IWatchedRun watch)
+    {
+        _window.HandleToggles();
+        var engine = watch.Engine;
+        var leave = _watchBar.LeavePressed(_window.Letterbox) || engine.Services.QuitRequested;
+        if ((leave ? null : watch.Next()) is not { } dt)
+        {
+            watch.Dispose();
+            _watch = null;
+            return;
+        }
+        engine.RunFrame(dt);
+        _renderer.Prepare(engine, engine.Clock.UnscaledDeltaTime);
+        _audio.Update(engine.Scene, _renderer.Contents.Sounds, engine.Clock.UnscaledDeltaTime);
+        _window.BeginCanvas();
+        _renderer.Draw(engine, null, null);
+        _watchBar.Draw();
+        _window.EndCanvas();
+        _window.Present();
+        Frames++;
     }
 
     /// <summary>Draws the current scene without running a frame of the game; for measuring. Returns the
@@ -136,6 +170,7 @@ internal sealed class HostLoop : IDisposable
 
     public void Dispose()
     {
+        _watch?.Dispose();
         _audio.Dispose();
         _art.Dispose();
         _window.Dispose();

@@ -126,6 +126,7 @@ public static class Program
     {
         HeadlessRunner.StartScene(engine, scene);
         HeadlessRunner.ApplyStart(engine, input.Start);
+        engine.Records.Recorder.Enabled = true;
         var failed = engine.LoadErrors.Count > 0;
         HeadlessRunner.Run(engine, cl.Frames, input);
         failed |= engine.LoadErrors.Count > 0;

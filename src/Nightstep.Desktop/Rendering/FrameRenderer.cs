@@ -15,6 +15,7 @@ public sealed class FrameRenderer
     private readonly SkyRenderer _sky;
     private readonly WorldRenderer _world;
     private readonly InterfaceRenderer _interface;
+    private readonly GhostRenderer _ghost;
 
     public FrameRenderer(ArtSet art, DebugLog log)
     {
@@ -22,6 +23,7 @@ public sealed class FrameRenderer
         _sky = new SkyRenderer(art.Sky);
         _world = new WorldRenderer(sprites, log);
         _interface = new InterfaceRenderer(sprites);
+        _ghost = new GhostRenderer(sprites);
     }
 
     public CameraFollow Camera { get; } = new();
@@ -48,6 +50,7 @@ public sealed class FrameRenderer
         ClearBackground(Color.Black);
         _sky.Draw(View.Centre);
         _world.Draw(Contents, View);
+        _ghost.Draw(engine.Records.GhostFor(engine.Scene), engine.Clock.Time, View);
         if (Brightness < 1f) DrawRectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight, new Color(0, 0, 0, (int)((1 - Brightness) * 255 + 0.5f)));
         Debug.DrawWorld(engine.DebugDraw, Contents, View);
         _interface.Draw(Layout, focused, hovered, keys);

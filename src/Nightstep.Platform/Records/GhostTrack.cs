@@ -3,7 +3,8 @@ using System.Text.Json;
 
 namespace Nightstep.Platform;
 
-/// <summary>Where the ghost's figure is at one moment: its sprite and the sprite's world axes.</summary>
+/// <summary>Where the ghost's figure is at one moment: its sprite and the sprite's world axes, each as
+/// long as the drawn sprite is along it.</summary>
 public readonly record struct GhostPose(string Sprite, Vector2 Position, Vector2 AxisX, Vector2 AxisY);
 
 /// <summary>
@@ -24,7 +25,7 @@ public sealed class GhostTrack
     public int Count => _samples.Count;
     public double EndTime => _samples.Count == 0 ? 0 : _samples[^1].Time;
 
-    public void Add(double time, string sprite, in Matrix4x4 world)
+    public void Add(double time, string sprite, in Matrix4x4 world, Vector2 size)
     {
         if (_samples.Count > 0 && time < _samples[^1].Time + SampleSpacing) return;
         if (!_spriteIndex.TryGetValue(sprite, out var index))
@@ -33,7 +34,7 @@ public sealed class GhostTrack
             _sprites.Add(sprite);
             _spriteIndex[sprite] = index;
         }
-        _samples.Add(new Sample(time, new Vector2(world.M41, world.M42), new Vector2(world.M11, world.M12), new Vector2(world.M21, world.M22), index));
+        _samples.Add(new Sample(time, new Vector2(world.M41, world.M42), new Vector2(world.M11, world.M12) * size.X, new Vector2(world.M21, world.M22) * size.Y, index));
     }
 
     /// <summary>The pose at play time <paramref name="time"/>; false before the first or after the last pose.</summary>

@@ -7,8 +7,8 @@ namespace Nightstep.Platform;
 /// panel focus) are noted as they happen, since they act before the frame does.
 /// <para>
 /// A run begins when a scene that a behaviour marked as a level (<see cref="RunRecords.BeginLevel"/>)
-/// is first seen, before its first frame: the store, time scale and layer switch are copied then, and
-/// the random numbers are given a fresh seed that the recording keeps.
+/// is first seen, before its first frame: the store, time scale, layer switch and the place in the
+/// random sequence (seed and draws) are copied then.
 /// </para>
 /// </summary>
 public sealed class RunRecorder
@@ -51,7 +51,7 @@ public sealed class RunRecorder
     {
         _inFrame = false;
         if (Current is not null && Current.Result is null && _records.Follows is { IsRemoved: false } figure && engine.Scene == _scene)
-            Current.Ghost.Add(engine.Clock.Time, figure.sprite, figure.Transform.WorldMatrix);
+            Current.Ghost.Add(engine.Clock.Time, figure.sprite, figure.Transform.WorldMatrix, figure.size);
         Follow(engine);
     }
 
@@ -72,8 +72,6 @@ public sealed class RunRecorder
 
     private static RunRecording Begin(Engine engine, Scene scene)
     {
-        var seed = engine.Random.Range(1, int.MaxValue);
-        engine.Random.Reseed(seed);
         var ignored = new List<(int, int)>();
         for (var a = 0; a < 32; a++)
             for (var b = a; b < 32; b++)
@@ -81,7 +79,8 @@ public sealed class RunRecorder
         return new RunRecording
         {
             BuildIndex = scene.BuildIndex,
-            Seed = seed,
+            Seed = engine.Random.Seed,
+            Draws = engine.Random.Draws,
             TimeScale = engine.Clock.TimeScale,
             Prefs = engine.Prefs.Snapshot(),
             IgnoredLayers = ignored,

@@ -16,7 +16,7 @@ public sealed record RecordedFrame(
 }
 
 /// <summary>
-/// One run of a level as it was played: the start values (scene, seed, time scale, store, layer switch),
+/// One run of a level as it was played: the start values (scene, seed and draws, time scale, store, layer switch),
 /// the input of every frame with its real frame time, the figure's path for the ghost, and the result.
 /// Written in the headless runner's input format, extended, so the runner plays it as it stands.
 /// </summary>
@@ -24,6 +24,8 @@ public sealed class RunRecording
 {
     public required int BuildIndex { get; init; }
     public required int Seed { get; init; }
+    /// <summary>Random draws taken since the seed when the level began.</summary>
+    public long Draws { get; init; }
     public required float TimeScale { get; init; }
     public required IReadOnlyDictionary<string, int> Prefs { get; init; }
     public IReadOnlyList<(int A, int B)> IgnoredLayers { get; init; } = Array.Empty<(int, int)>();
@@ -39,6 +41,7 @@ public sealed class RunRecording
             w.WriteStartObject();
             w.WriteNumber("scene", BuildIndex);
             w.WriteNumber("seed", Seed);
+            w.WriteNumber("draws", Draws);
             w.WriteNumber("timeScale", TimeScale);
             w.WriteStartObject("prefs");
             foreach (var (key, value) in Prefs.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteNumber(key, value);
@@ -83,9 +86,16 @@ public sealed class RunRecording
             Strings(w, "touch", first.Touch);
             Strings(w, "tap", first.Tap);
             Strings(w, "clickBefore", first.ClickBefore);
-            w.WriteStartArray("dt");
-            for (var k = i; k < end; k++) w.WriteNumberValue(Frames[k].Dt);
-            w.WriteEndArray();
+            // One number when every frame of the step took the same time (a fixed-rate host), else one each.
+            var same = true;
+            for (var k = i + 1; k < end && same; k++) same = Frames[k].Dt == first.Dt;
+            if (same) w.WriteNumber("dt", first.Dt);
+            else
+            {
+                w.WriteStartArray("dt");
+                for (var k = i; k < end; k++) w.WriteNumberValue(Frames[k].Dt);
+                w.WriteEndArray();
+            }
             w.WriteEndObject();
             i = end;
         }

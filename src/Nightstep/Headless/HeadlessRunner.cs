@@ -13,18 +13,23 @@ public static class HeadlessRunner
         var player = new InputScript.Player(input);
         for (var i = 0; i < frames && !engine.Services.QuitRequested; i++)
         {
-            engine.RunFrame(player.Feed(engine, FrameTime));
+            var dt = player.Feed(engine, FrameTime);
+            engine.Records.Recorder.BeforeFrame(engine, dt);
+            engine.RunFrame(dt);
+            engine.Records.Recorder.AfterFrame(engine);
         }
     }
 
     /// <summary>
     /// Puts back what a recorded run began with, once its level has loaded: the seed, the time scale and
-    /// the layer switch. (The store's values are given to the store when it is made.)
+    /// the layer switch, and the place in the random sequence. (The store's values are given to the
+    /// store when it is made.)
     /// </summary>
     public static void ApplyStart(Engine engine, InputScript.StartValues? start)
     {
         if (start is null) return;
         engine.Random.Reseed(start.Seed);
+        engine.Random.Skip(start.Draws);
         engine.Clock.TimeScale = start.TimeScale;
         foreach (var (a, b) in start.IgnoredLayers) engine.LayerCollisions.Ignore(a, b);
     }

@@ -8,7 +8,7 @@ namespace Nightstep.Headless;
 /// and press buttons or click interface buttons on their first frame. After the last step input is idle.
 /// <code>{"steps": [{"frames": 30, "Horizontal": 1}, {"frames": 1, "press": ["Jump"]}, {"frames": 10, "click": "Canvas/PausePanel/Resume"}]}</code>
 /// A recorded run (<see cref="RunRecording"/>) is the same format with more in it: the start values
-/// ("scene", "seed", "timeScale", "prefs", "ignoredLayers") and, per step, the real frame times ("dt"),
+/// ("scene", "seed", "draws", "timeScale", "prefs", "ignoredLayers") and, per step, the real frame times ("dt"),
 /// held bindings ("hold"), on-screen controls held and pressed by a pointer ("touch", "tap") and buttons
 /// clicked before the frame ("clickBefore").
 /// </summary>
@@ -25,7 +25,7 @@ public sealed class InputScript
     }
 
     /// <summary>Where a recorded run began; null for a plain script.</summary>
-    public sealed record StartValues(int? Scene, int Seed, float TimeScale, IReadOnlyDictionary<string, int> Prefs, IReadOnlyList<(int A, int B)> IgnoredLayers);
+    public sealed record StartValues(int? Scene, int Seed, long Draws, float TimeScale, IReadOnlyDictionary<string, int> Prefs, IReadOnlyList<(int A, int B)> IgnoredLayers);
 
     private static readonly HashSet<string> Pressable = new(InputNames.Buttons) { "Pause", InputNames.Left, InputNames.Right };
     private static readonly HashSet<string> Holdable = new() { InputNames.Left, InputNames.Right };
@@ -148,11 +148,17 @@ public sealed class InputScript
         return times;
     }
 
+    /// <summary>Far more random draws than a session takes; a bound, so a bad file cannot stall the start.</summary>
+    private const long MaxDraws = 100_000_000;
+
     /// <summary>The start values of a recorded run: present when the file has a "seed".</summary>
     private static StartValues? ReadStart(JsonElement root, string name)
     {
         if (!root.TryGetProperty("seed", out var seedEl)) return null;
         if (!seedEl.TryGetInt32(out var seed)) throw new ContentException($"{name}: \"seed\" must be a whole number");
+        long draws = 0;
+        if (root.TryGetProperty("draws", out var drawsEl) && (!drawsEl.TryGetInt64(out draws) || draws < 0 || draws > MaxDraws))
+            throw new ContentException($"{name}: \"draws\" must be a whole number from 0 to {MaxDraws}");
         int? scene = null;
         if (root.TryGetProperty("scene", out var sceneEl))
         {
@@ -179,7 +185,7 @@ public sealed class InputScript
                 ignored.Add((a, b));
             }
         }
-        return new StartValues(scene, seed, timeScale, prefs, ignored);
+        return new StartValues(scene, seed, draws, timeScale, prefs, ignored);
     }
 
     private static IEnumerable<string> Strings(JsonElement v, string where, string field) => v.ValueKind switch
