@@ -155,14 +155,14 @@ public sealed class InputScript
     private static StartValues? ReadStart(JsonElement root, string name)
     {
         if (!root.TryGetProperty("seed", out var seedEl)) return null;
-        if (!seedEl.TryGetInt32(out var seed)) throw new ContentException($"{name}: \"seed\" must be a whole number");
+        if (!WholeNumber(seedEl, out var seed)) throw new ContentException($"{name}: \"seed\" must be a whole number");
         long draws = 0;
-        if (root.TryGetProperty("draws", out var drawsEl) && (!drawsEl.TryGetInt64(out draws) || draws < 0 || draws > MaxDraws))
+        if (root.TryGetProperty("draws", out var drawsEl) && (drawsEl.ValueKind != JsonValueKind.Number || !drawsEl.TryGetInt64(out draws) || draws < 0 || draws > MaxDraws))
             throw new ContentException($"{name}: \"draws\" must be a whole number from 0 to {MaxDraws}");
         int? scene = null;
         if (root.TryGetProperty("scene", out var sceneEl))
         {
-            if (!sceneEl.TryGetInt32(out var s) || s < 0) throw new ContentException($"{name}: \"scene\" must be a build index");
+            if (!WholeNumber(sceneEl, out var s) || s < 0) throw new ContentException($"{name}: \"scene\" must be a build index");
             scene = s;
         }
         var timeScale = 1f;
@@ -173,19 +173,25 @@ public sealed class InputScript
         {
             if (prefsEl.ValueKind != JsonValueKind.Object) throw new ContentException($"{name}: \"prefs\" must be an object of key to whole number");
             foreach (var p in prefsEl.EnumerateObject())
-                prefs[p.Name] = p.Value.TryGetInt32(out var value) ? value : throw new ContentException($"{name}: \"prefs\": \"{p.Name}\" must be a whole number");
+                prefs[p.Name] = WholeNumber(p.Value, out var value) ? value : throw new ContentException($"{name}: \"prefs\": \"{p.Name}\" must be a whole number");
         }
         var ignored = new List<(int, int)>();
         if (root.TryGetProperty("ignoredLayers", out var layersEl))
         {
             foreach (var pair in layersEl.ValueKind == JsonValueKind.Array ? layersEl.EnumerateArray() : throw new ContentException($"{name}: \"ignoredLayers\" must be an array of layer pairs"))
             {
-                if (pair.ValueKind != JsonValueKind.Array || pair.GetArrayLength() != 2 || !pair[0].TryGetInt32(out var a) || !pair[1].TryGetInt32(out var b) || a is < 0 or > 31 || b is < 0 or > 31)
+                if (pair.ValueKind != JsonValueKind.Array || pair.GetArrayLength() != 2 || !WholeNumber(pair[0], out var a) || !WholeNumber(pair[1], out var b) || a is < 0 or > 31 || b is < 0 or > 31)
                     throw new ContentException($"{name}: \"ignoredLayers\" must hold pairs of layers from 0 to 31");
                 ignored.Add((a, b));
             }
         }
         return new StartValues(scene, seed, draws, timeScale, prefs, ignored);
+    }
+
+    private static bool WholeNumber(JsonElement v, out int value)
+    {
+        value = 0;
+        return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out value);
     }
 
     private static IEnumerable<string> Strings(JsonElement v, string where, string field) => v.ValueKind switch
