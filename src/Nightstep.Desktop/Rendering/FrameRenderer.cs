@@ -50,8 +50,9 @@ public sealed class FrameRenderer
         ClearBackground(Color.Black);
         _sky.Draw(View.Centre);
         _world.Draw(Contents, View);
-        _ghost.Draw(engine.Records.GhostFor(engine.Scene), engine.Clock.Time, View);
         if (Brightness < 1f) DrawRectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight, new Color(0, 0, 0, (int)((1 - Brightness) * 255 + 0.5f)));
+        // Over the dimming: in a dark level a dimmed pale ghost would sink into the night.
+        _ghost.Draw(engine.Records.GhostFor(engine.Scene), engine.Clock.Time, View);
         Debug.DrawWorld(engine.DebugDraw, Contents, View);
         _interface.Draw(Layout, focused, hovered, keys);
     }

@@ -8,16 +8,30 @@ namespace Nightstep.Desktop;
 
 /// <summary>
 /// Draws the ghost of the level's best run: the figure's recorded sprite at the recorded place for the
-/// level's current play time, pale and see-through, over the level and under the interface.
+/// level's current play time, over the level and under the interface. The figures are dark silhouettes,
+/// so a tint alone would leave a dark ghost; a small shader fills the sprite's shape with a pale colour.
 /// </summary>
 public sealed class GhostRenderer(SpriteLookup sprites)
 {
-    /// <summary>A cold, pale tint at about a third of full opacity: there, but clearly not the player.</summary>
-    public static readonly Color Tint = new(170, 210, 255, 110);
+    /// <summary>Pale blue, see-through: there to race, clearly not the player. (The canvas keeps alpha too, so
+    /// what shows is fainter than this alone says.)</summary>
+    public static readonly Color Tint = new(175, 220, 255, 165);
+
+    private const string FillShape = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(fragColor.rgb, texture(texture0, fragTexCoord).a * fragColor.a); }
+        """;
+
+    private Shader _shader;
+    private bool _loaded;
 
     public void Draw(GhostTrack? ghost, double time, in WorldView view)
     {
-        if (ghost is null || !ghost.TryPose(time, out var pose)) return;
+        if (ghost is null || !ghost.TryPose(time, out var pose) || !sprites.TryGet(pose.Sprite, out var src)) return;
         var world = new Matrix4x4(
             pose.AxisX.X, pose.AxisX.Y, 0, 0,
             pose.AxisY.X, pose.AxisY.Y, 0, 0,
@@ -27,8 +41,15 @@ public sealed class GhostRenderer(SpriteLookup sprites)
         var centre = view.ToScreen(placement.Centre);
         var w = placement.Size.X * WorldView.PixelsPerUnit;
         var h = placement.Size.Y * WorldView.PixelsPerUnit;
-        if (!sprites.TryGet(pose.Sprite, out var src)) return;
         if (placement.Mirrored) src.Width = -src.Width;
+        if (!_loaded)
+        {
+            // Loaded on first use: there is a GL context only once the window is open.
+            _shader = LoadShaderFromMemory(null, FillShape);
+            _loaded = true;
+        }
+        BeginShaderMode(_shader);
         DrawTexturePro(sprites.Texture, src, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), placement.ScreenDegrees, Tint);
+        EndShaderMode();
     }
 }

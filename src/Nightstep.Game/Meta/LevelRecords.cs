@@ -25,7 +25,7 @@ public sealed class LevelRecords : Behaviour
     private bool finished;
     private bool ranked = true;
     private long shownHundredths = -1;
-    private NumberLabel deaths;
+    private int shownDeaths = -1;
 
     /// <summary>The level's time so far, or the time it was won in.</summary>
     public double Time { get; private set; }
@@ -62,12 +62,19 @@ public sealed class LevelRecords : Behaviour
             shownHundredths = h;
             timerLabel.text = RunTime.Text(h);
         }
-        deaths.Show(deathLabel, player?.Deaths ?? 0);
+        var d = player?.Deaths ?? 0;
+        if (d != shownDeaths)
+        {
+            shownDeaths = d;
+            deathLabel.text = $"Deaths {d}";
+        }
     }
 
     private void Finish()
     {
         finished = true;
+        // The panel lists the deaths; the counter would only show through its top edge.
+        deathLabel.SceneObject.SetActive(false);
         var result = new RunResult(Time, player.Deaths, player.CoinsCollected, Won: true, ranked);
         var outcome = Records.Submit(Level, result);
         runLine.text = $"Time {RunTime.Text(Time)}    Deaths {result.Deaths}    Coins {result.Coins}";

@@ -30,7 +30,7 @@ public class TimerTests
         level.Engine.Device.Click("Canvas/PausePanel/Resume");
         for (var i = 0; i < 30; i++) level.Frame(TestGame.Frame);
         Assert.Equal("0:01.50", level.Text(timer)); // and the frame of the resume still ran stopped
-        Assert.Equal("0", level.Text("Canvas/Records/Deaths"));
+        Assert.Equal("Deaths 0", level.Text("Canvas/Records/Deaths"));
     }
 
     [Fact]
