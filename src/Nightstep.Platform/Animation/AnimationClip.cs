@@ -89,8 +89,9 @@ public sealed class AnimationTrack
 /// <summary>A named operation called on the behaviours of the animator's object when the clip passes its time.</summary>
 public readonly record struct AnimationEvent(float Time, string Operation);
 
-/// <summary>A named sound clip played on the animator's object when the clip passes its time.</summary>
-public readonly record struct AnimationSound(float Time, string Clip);
+/// <summary>A named sound clip played on the animator's object when the clip passes its time; with
+/// <see cref="Once"/>, a looping clip plays it only in its first pass after the state is entered.</summary>
+public readonly record struct AnimationSound(float Time, string Clip, bool Once = false);
 
 /// <summary>Keys over time for sprite frames, transforms, activation, enabling and tint, events and sounds.</summary>
 public sealed class AnimationClip

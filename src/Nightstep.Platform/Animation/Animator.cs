@@ -317,7 +317,7 @@ public sealed class Animator : Component
             double at = sounds[i].Time;
             // The first pass of this key after 'before' (a held clip has only the one).
             var next = state.Loop ? Math.Floor((before - at) / length + 1) * length + at : at;
-            if (next > before && next <= after) voices[i].Play();
+            if (next > before && next <= after && !(sounds[i].Once && next >= length)) voices[i].Play();
         }
     }
 

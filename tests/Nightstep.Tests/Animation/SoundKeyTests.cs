@@ -16,7 +16,7 @@ public class SoundKeyTests
       },
       "transitions": [ { "from": "any", "to": "swing", "when": { "go": true } } ],
       "clips": {
-        "walk": { "length": 1, "sounds": [[0, "step"], [0.5, "step"]] },
+        "walk": { "length": 1, "sounds": [[0, "step"], [0.5, "step"], [0.25, "sigh", "once"]] },
         "swing": { "length": 0.5, "sounds": [[0.2, "whoosh"], [0.5, "clang"]] },
       }
     }
@@ -42,6 +42,7 @@ public class SoundKeyTests
         Assert.Equal(2, counts[59]);
         Assert.Equal(3, counts[60]);
         Assert.Equal(5, counts[120]);
+        Assert.Equal(1, Voice(s, "sigh").PlayCount); // "once": the first pass only
         var step = Voice(s, "step");
         Assert.True(step.spatial); // added by the animator: heard where the object is
     }
@@ -93,7 +94,7 @@ public class SoundKeyTests
         var before = (Mine: mine.PlayCount, Original: original.PlayCount);
         s.Step(); // the copy enters its default state: its own step sound, not the original's
         Assert.NotSame(original, mine);
-        Assert.Equal(3, copy.Components.OfType<AudioSource>().Count()); // one per sound name, none added twice
+        Assert.Equal(4, copy.Components.OfType<AudioSource>().Count()); // one per sound name, none added twice
         Assert.Equal(before.Mine + 1, mine.PlayCount);
         Assert.Equal(before.Original, original.PlayCount);
     }
