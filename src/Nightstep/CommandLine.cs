@@ -17,11 +17,14 @@ public sealed class CommandLine
     /// <summary>Window runs: save a picture after <see cref="Frames"/> frames and exit.</summary>
     public string? Screenshot { get; private set; }
     public bool FramesGiven { get; private set; }
+    /// <summary>Write every sound clip and music track as a WAV file into this folder, and exit.</summary>
+    public string? ExportSounds { get; private set; }
 
     public const string Usage =
         "usage: Nightstep [--data-dir DIR] [--scene NAME|INDEX] [--content DIR] [--frames N --screenshot FILE]\n" +
         "       Nightstep --headless [--scene NAME|INDEX] --frames N [--input FILE] [--dump FILE] [--data-dir DIR] [--seed S]\n" +
-        "       Nightstep --check [--content DIR]";
+        "       Nightstep --check [--content DIR]\n" +
+        "       Nightstep --export-sounds DIR [--content DIR]";
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -57,6 +60,7 @@ public sealed class CommandLine
                 case "--content": c.ContentDir = Value(); break;
                 case "--seed": c.Seed = Int(a); break;
                 case "--screenshot": c.Screenshot = Value(); break;
+                case "--export-sounds": c.ExportSounds = Value(); break;
                 default: throw new ArgumentException($"unknown option \"{a}\"");
             }
         }

@@ -32,6 +32,7 @@ public static class Program
             return 2;
         }
         if (cl.Check) return Check(contentRoot);
+        if (cl.ExportSounds is not null) return SoundExport.Run(contentRoot, cl.ExportSounds);
 
         var dataDir = cl.DataDir ?? DataFolder.Default();
         using var log = new DebugLog(Path.Combine(dataDir, "nightstep.log"));
