@@ -78,7 +78,7 @@ public static class Program
 
     private static int Check(string contentRoot)
     {
-        var errors = ContentCheck.Run(contentRoot, GameAssemblies);
+        var errors = ContentCheck.Run(contentRoot, GameAssemblies).Concat(SoundCheck.Run(contentRoot, GameAssemblies)).ToList();
         foreach (var e in errors) Console.Error.WriteLine(e);
         Console.WriteLine(errors.Count == 0 ? "content: no errors" : $"content: {errors.Count} error(s)");
         return errors.Count == 0 ? 0 : 1;
