@@ -43,6 +43,11 @@ public class SoundClipTests
             Assert.True(PeakDb(s) < -0.5f, $"{name} peaks at {Db(PeakDb(s))}");
             var rms = Loudness.RmsDb(s);
             Assert.InRange(quietestEffect - rms, 3, 9); // a few dB under the effects, still heard
+            // It loops: the step from its last sample back to its first is an ordinary one, not a click.
+            var steps = new float[s.Length - 1];
+            for (var i = 0; i < steps.Length; i++) steps[i] = MathF.Abs(s[i + 1] - s[i]);
+            Array.Sort(steps);
+            Assert.True(MathF.Abs(s[0] - s[^1]) <= steps[(int)(steps.Length * 0.99)], $"{name} clicks where it loops");
             var match = RepeatFinder.Closest(s, Synth.Rate, windowSeconds: 4, withinSeconds: 90);
             Assert.True(match.Distance > NoRepeat,
                 $"{name}: the 4 s from {match.FirstSecond:0.0} s come back at {match.LaterSecond:0.0} s (distance {match.Distance:0.000})");
