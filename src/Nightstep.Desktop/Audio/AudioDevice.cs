@@ -1,7 +1,5 @@
 using System.Numerics;
 using Nightstep.Platform;
-using Raylib_cs;
-using static Raylib_cs.Raylib;
 
 namespace Nightstep.Desktop.Audio;
 
@@ -25,8 +23,9 @@ public sealed class AudioDevice : IDisposable
         public bool Active;
         public string Clip = "";
         public bool Music;
-        public Sound Alias;
-        public bool HasAlias;
+        /// <summary>The output's voice of the clip, 0 for none.</summary>
+        public int Alias;
+        public bool HasAlias => Alias != 0;
         public float Remaining;
         /// <summary>Seconds since the music started, for its fade in.</summary>
         public float Playing;
@@ -39,7 +38,7 @@ public sealed class AudioDevice : IDisposable
     /// <summary>A sound of a scene that has gone, still heard: music fading out, or an effect ringing out.</summary>
     private sealed class Tail
     {
-        public Sound Alias;
+        public int Alias;
         public string Clip = "";
         public bool Fades;
         public float Volume;
@@ -47,9 +46,10 @@ public sealed class AudioDevice : IDisposable
     }
 
     private readonly DebugLog _log;
+    private readonly ISoundOutput? _out;
     private readonly bool _ready;
     private readonly SoundBank _bank;
-    private readonly Dictionary<string, Sound> _loaded = new();
+    private readonly Dictionary<string, int> _loaded = new();
     private readonly Dictionary<string, float> _seconds = new();
     private readonly Dictionary<AudioSource, Voice> _voices = new();
     private readonly List<Tail> _tails = new();
@@ -58,13 +58,19 @@ public sealed class AudioDevice : IDisposable
     private Scene? _scene;
 
     public AudioDevice(DebugLog log, bool mute, SoundBank? bank = null)
+        : this(log, bank, mute ? null : RaylibOutput.Open(), logMissing: !mute) { }
+
+    internal AudioDevice(DebugLog log, SoundBank? bank, ISoundOutput? output, bool logMissing = false)
     {
         _log = log;
         _bank = bank ?? new SoundBank(null, log.Write);
-        if (mute) return;
-        InitAudioDevice();
-        _ready = IsAudioDeviceReady();
-        if (!_ready) { _log.Write("audio: no sound device; the game runs silent"); return; }
+        _out = output;
+        _ready = output is not null;
+        if (!_ready)
+        {
+            if (logMissing) _log.Write("audio: no sound device; the game runs silent");
+            return;
+        }
         // Effects are small and wanted at once. Tracks take a while to write: the worker starts on them
         // now, and a scene that wants one before it is done waits for it without holding up the frame.
         foreach (var name in _bank.MusicNames) _bank.Prepare(name);
@@ -72,21 +78,16 @@ public sealed class AudioDevice : IDisposable
     }
 
     public bool IsReady => _ready;
+    /// <summary>Whether the clip is written and can start at once.</summary>
+    public bool IsMade(string clip) => _bank.IsMade(clip);
     /// <summary>The mix's two faders, 0 to 1: every music track, and every other sound.</summary>
     public float MusicVolume { get; set; } = 1;
     public float EffectsVolume { get; set; } = 1;
 
-    private Sound Loaded(string clip)
+    private int Loaded(string clip)
     {
-        if (_loaded.TryGetValue(clip, out var sound)) return sound;
-        var samples = _bank.Get(clip);
-        if (samples.Length > 0)
-        {
-            var wave = LoadWaveFromMemory(".wav", WavFile.Mono16(samples, Synth.Rate));
-            sound = LoadSoundFromWave(wave);
-            UnloadWave(wave);
-        }
-        return _loaded[clip] = sound;
+        if (!_loaded.TryGetValue(clip, out var sound)) _loaded[clip] = sound = _out!.Load(_bank.Get(clip));
+        return sound;
     }
 
     private float Seconds(string clip)
@@ -126,7 +127,7 @@ public sealed class AudioDevice : IDisposable
             if (_ready && v.HasAlias)
             {
                 Mix(s, v, listener);
-                if (IsSoundPlaying(v.Alias)) continue;
+                if (_out!.IsPlaying(v.Alias)) continue;
             }
             else if ((v.Remaining -= unscaledDelta) > 0) continue;
             Ended(s, v);
@@ -160,11 +161,11 @@ public sealed class AudioDevice : IDisposable
     {
         v.Waiting = false;
         var clip = Loaded(s.clip);
-        if (!IsSoundValid(clip)) return;
-        // Each source gets its own alias of the clip, so it can be stopped, turned down and panned alone.
-        if (!v.HasAlias) { v.Alias = LoadSoundAlias(clip); v.HasAlias = true; v.Volume = -1; v.Pan = float.NaN; }
+        if (clip == 0) return;
+        // Each source gets its own voice of the clip, so it can be stopped, turned down and panned alone.
+        if (!v.HasAlias) { v.Alias = _out!.Voice(clip); v.Volume = -1; v.Pan = float.NaN; }
         Mix(s, v, listener);
-        PlaySound(v.Alias);
+        _out!.Play(v.Alias);
     }
 
     /// <summary>The new scene plays the track the old one was fading out: it carries on from where it is.</summary>
@@ -174,7 +175,6 @@ public sealed class AudioDevice : IDisposable
         if (i < 0) return false;
         Release(v);
         v.Alias = _tails[i].Alias;
-        v.HasAlias = true;
         v.Volume = v.Pan = float.NaN;
         v.Playing = _tails[i].Left; // back up from the level it had faded to
         _tails.RemoveAt(i);
@@ -192,8 +192,8 @@ public sealed class AudioDevice : IDisposable
             volume *= Spatial.Gain(offset);
             pan = Spatial.Pan(offset);
         }
-        if (v.Volume != volume) SetSoundVolume(v.Alias, v.Volume = volume);
-        if (v.Pan != pan) SetSoundPan(v.Alias, Spatial.ToRaylib(v.Pan = pan));
+        if (v.Volume != volume) _out!.SetVolume(v.Alias, v.Volume = volume);
+        if (v.Pan != pan) _out!.SetPan(v.Alias, v.Pan = pan);
     }
 
     private void Ended(AudioSource s, Voice v)
@@ -201,7 +201,7 @@ public sealed class AudioDevice : IDisposable
         if (s.loop)
         {
             v.Remaining = Seconds(v.Clip);
-            if (_ready && v.HasAlias) PlaySound(v.Alias);
+            if (_ready && v.HasAlias) _out!.Play(v.Alias);
             // A zero-length loop would spin here every frame; treat it as finished.
             if (v.Remaining > 0 || v.HasAlias) return;
         }
@@ -211,14 +211,14 @@ public sealed class AudioDevice : IDisposable
 
     private void Stop(Voice v)
     {
-        if (v.Active && _ready && v.HasAlias) StopSound(v.Alias);
+        if (v.Active && _ready && v.HasAlias) _out!.Stop(v.Alias);
         v.Active = false;
     }
 
     private void Release(Voice v)
     {
-        if (v.HasAlias) UnloadSoundAlias(v.Alias);
-        v.HasAlias = false;
+        if (v.HasAlias) _out!.Release(v.Alias);
+        v.Alias = 0;
     }
 
     /// <summary>The scene changed: what is still sounding is handed to the tails, the rest is cut.</summary>
@@ -226,10 +226,10 @@ public sealed class AudioDevice : IDisposable
     {
         foreach (var v in _voices.Values)
         {
-            if (v.Active && _ready && v.HasAlias && IsSoundPlaying(v.Alias))
+            if (v.Active && _ready && v.HasAlias && _out!.IsPlaying(v.Alias))
             {
                 _tails.Add(new Tail { Alias = v.Alias, Clip = v.Clip, Fades = v.Music, Volume = v.Volume, Left = Crossfade });
-                v.HasAlias = false;
+                v.Alias = 0;
                 continue;
             }
             Stop(v);
@@ -244,25 +244,21 @@ public sealed class AudioDevice : IDisposable
         {
             var t = _tails[i];
             if (t.Fades) t.Left -= dt;
-            if (!IsSoundPlaying(t.Alias) || (t.Fades && t.Left <= 0))
+            if (!_out!.IsPlaying(t.Alias) || (t.Fades && t.Left <= 0))
             {
-                StopSound(t.Alias);
-                UnloadSoundAlias(t.Alias);
+                _out.Release(t.Alias);
                 _tails.RemoveAt(i);
                 continue;
             }
-            if (t.Fades) SetSoundVolume(t.Alias, t.Volume * t.Left / Crossfade);
+            if (t.Fades) _out.SetVolume(t.Alias, t.Volume * t.Left / Crossfade);
         }
     }
 
     public void Dispose()
     {
         LetGo();
-        foreach (var t in _tails) UnloadSoundAlias(t.Alias);
+        foreach (var t in _tails) _out!.Release(t.Alias);
         _tails.Clear();
-        if (!_ready) return;
-        foreach (var sound in _loaded.Values)
-            if (IsSoundValid(sound)) UnloadSound(sound);
-        CloseAudioDevice();
+        _out?.Dispose();
     }
 }
