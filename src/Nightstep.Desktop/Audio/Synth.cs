@@ -25,12 +25,13 @@ public static class Synth
         "throw" => Whoosh(0.18f, 0.5f, 0.5f),
         "impact" => Thud(0.16f, 90, 0.8f),
         "hit" => Sweep(0.22f, 420, 120, Square, 0.4f),
-        "death" => Mix(Sweep(0.8f, 300, 50, Saw, 0.45f), Thud(0.3f, 70, 0.6f)),
+        // A falling groan, darkened so the saw's edge does not buzz, over a body falling.
+        "death" => Mix(LowPass(Sweep(0.8f, 300, 50, Saw, 0.45f), 0.2f), Thud(0.3f, 70, 0.6f)),
         "click" => Sweep(0.035f, 1400, 900, Square, 0.25f),
         "purchase" => Notes(0.08f, 0.3f, Square, 523, 659, 784, 1047),
         "footstep" => Thud(0.07f, 140, 0.35f),
         // A quick cut of air, brighter and shorter than a throw, over a falling swish.
-        "dash" => Mix(Whoosh(0.22f, 0.6f, 0.9f), Sweep(0.22f, 900, 200, Sine, 0.15f)),
+        "dash" => Mix(Whoosh(0.22f, 0.6f, 0.7f), Sweep(0.22f, 900, 200, Sine, 0.15f)),
         // A soft smoke puff: dark noise swelling and dying away, and a low settling tone.
         "hide" => Mix(Puff(0.45f, 0.6f), Sweep(0.45f, 220, 110, Sine, 0.25f)),
         // Two bells a fifth apart: the flag is lit.
@@ -138,6 +139,14 @@ public static class Synth
             var attack = MathF.Min(1, time * 400);
             s[i] = MathF.Sin(MathF.Tau * hz * time + mod) * MathF.Exp(-time * 4.5f) * attack * volume;
         }
+        return s;
+    }
+
+    /// <summary>A one-pole low-pass: <paramref name="k"/> near 0 is dark, 1 lets all through.</summary>
+    private static float[] LowPass(float[] s, float k)
+    {
+        var y = 0f;
+        for (var i = 0; i < s.Length; i++) s[i] = y += k * (s[i] - y);
         return s;
     }
 
