@@ -127,7 +127,7 @@ public static class Synth
     }
 
     /// <summary>A struck bell: a sine whose inharmonic modulator fades faster than the tone itself.</summary>
-    internal static float[] Bell(float seconds, float hz, float volume)
+    private static float[] Bell(float seconds, float hz, float volume)
     {
         var n = (int)(seconds * Rate);
         var s = new float[n];
