@@ -102,7 +102,7 @@ public sealed class Enemy_behaviour : Behaviour, ISeeing
         var length = gap.Length();
         var step = moveSpeed * Clock.DeltaTime;
         var next = length <= step || length == 0 ? goal : pos + gap / length * step;
-        Transform.Position = new Vector3(next, 0);
+        if (next != pos || Transform.Position.Z != 0) Transform.Position = new Vector3(next, 0);
     }
 
     private void EnemyLogic()

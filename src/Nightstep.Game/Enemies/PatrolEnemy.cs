@@ -125,7 +125,7 @@ public abstract partial class PatrolEnemy : Behaviour, ISeeing
         if (shooter) AttackDisstance = curentattackdistance;
         if (Variant.KeepsToPath) MoveSpeed = PatrolSpeed;
         var point = points[NextId];
-        Transform.LocalScale = point.Position.X > Transform.Position.X ? Mirrored : Unmirrored;
+        Face(point.Position.X > Transform.Position.X ? Mirrored : Unmirrored);
         if (anim.CurrentStateName != "Enemy_attack") MoveToward(Flat(point.Position), MoveSpeed * Clock.DeltaTime);
         anim.SetBool("canWalk", true);
         anim.SetBool("Attack", false);
@@ -211,6 +211,12 @@ public abstract partial class PatrolEnemy : Behaviour, ISeeing
         }
     }
 
+    // Written only when it changes: a transform write makes physics re-place every collider of the enemy.
+    private void Face(Vector3 scale)
+    {
+        if (Transform.LocalScale != scale) Transform.LocalScale = scale;
+    }
+
     /// <summary>For the Limit classes' <c>activeRayCast</c>.</summary>
     protected void RestoreSight() => rayCastLength = RestoredSight;
 
@@ -220,7 +226,8 @@ public abstract partial class PatrolEnemy : Behaviour, ISeeing
         var gap = target - pos;
         var length = gap.Length();
         var next = length <= maxStep || length == 0 ? target : pos + gap / length * maxStep;
-        Transform.Position = new Vector3(next, 0);
+        // Standing still writes nothing, so physics does not re-place the enemy's colliders.
+        if (next != pos || Transform.Position.Z != 0) Transform.Position = new Vector3(next, 0);
     }
 
     private float PlaneDistanceTo(Vector2 p) => Vector2.Distance(Flat(Transform.Position), p);

@@ -31,7 +31,9 @@ public sealed class enemyPatrol : Behaviour
     {
         Transform.Translate(new Vector3(moveSpeed * Clock.DeltaTime, 0, 0));
         anim.SetBool("canWalk", true);
-        Transform.LocalEuler = moveRight ? FacingRight : FacingLeft;
+        // Written only when it changes, which is what the frame sees either way: a write re-places the colliders.
+        var facing = moveRight ? FacingRight : FacingLeft;
+        if (Transform.LocalEuler != facing) Transform.LocalEuler = facing;
     }
 
     protected override void OnContactEnter(Collider other)
