@@ -96,18 +96,12 @@ public sealed class Enemy_behaviour : Behaviour, ISeeing
     {
         anim.SetBool("canWalk", true);
         if (anim.CurrentStateName == "Enemy_attack") return;
-        var pos = Flat(Transform.Position);
-        var goal = new Vector2(target.Position.X, pos.Y);
-        var gap = goal - pos;
-        var length = gap.Length();
-        var step = moveSpeed * Clock.DeltaTime;
-        var next = length <= step || length == 0 ? goal : pos + gap / length * step;
-        if (next != pos || Transform.Position.Z != 0) Transform.Position = new Vector3(next, 0);
+        PlaneMove.Toward(Transform, new Vector2(target.Position.X, Transform.Position.Y), moveSpeed * Clock.DeltaTime);
     }
 
     private void EnemyLogic()
     {
-        var d = Vector2.Distance(Flat(Transform.Position), Flat(target.Position));
+        var d = PlaneMove.Distance(Transform.Position, target.Position);
         if (d > attackDistance) StopAttack();
         else if (!cooling) Attack();
         if (cooling)
@@ -158,5 +152,5 @@ public sealed class Enemy_behaviour : Behaviour, ISeeing
         Flip();
     }
 
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+    private static Vector2 Flat(Vector3 v) => PlaneMove.Flat(v);
 }

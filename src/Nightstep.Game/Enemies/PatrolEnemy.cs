@@ -220,19 +220,11 @@ public abstract partial class PatrolEnemy : Behaviour, ISeeing
     /// <summary>For the Limit classes' <c>activeRayCast</c>.</summary>
     protected void RestoreSight() => rayCastLength = RestoredSight;
 
-    private void MoveToward(Vector2 target, float maxStep)
-    {
-        var pos = Flat(Transform.Position);
-        var gap = target - pos;
-        var length = gap.Length();
-        var next = length <= maxStep || length == 0 ? target : pos + gap / length * maxStep;
-        // Standing still writes nothing, so physics does not re-place the enemy's colliders.
-        if (next != pos || Transform.Position.Z != 0) Transform.Position = new Vector3(next, 0);
-    }
+    private void MoveToward(Vector2 target, float maxStep) => PlaneMove.Toward(Transform, target, maxStep);
 
     private float PlaneDistanceTo(Vector2 p) => Vector2.Distance(Flat(Transform.Position), p);
 
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+    private static Vector2 Flat(Vector3 v) => PlaneMove.Flat(v);
 
     protected override void OnDebugDraw(DebugDraw draw)
     {

@@ -45,16 +45,11 @@ public sealed class PlayerDetect : Behaviour, ISeeing
             return;
         }
         patrol.Enabled = false;
-        var pos = Flat(Transform.Position);
-        var goal = Flat(target.Position);
-        var length = Vector2.Distance(pos, goal);
-        if (length <= stopDistance) return;
-        var step = speed * Clock.DeltaTime;
-        var next = length <= step ? goal : pos + (goal - pos) / length * step;
-        Transform.Position = new Vector3(next, 0);
+        if (PlaneMove.Distance(Transform.Position, target.Position) > stopDistance)
+            PlaneMove.Toward(Transform, Flat(target.Position), speed * Clock.DeltaTime);
     }
 
     protected override void OnDebugDraw(DebugDraw draw) => draw.DrawLine(rayFrom, rayTo, Color.Red);
 
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+    private static Vector2 Flat(Vector3 v) => PlaneMove.Flat(v);
 }
