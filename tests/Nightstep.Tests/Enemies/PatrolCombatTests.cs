@@ -211,3 +211,30 @@ public class PatrolCombatTests
         Assert.False(e.SeesAhead);
     }
 }
+
+/// <summary>A shuriken stopped by a wall in front of a guard: it vanishes there and the guard behind takes no hit.</summary>
+public class ShurikenBehindWallTests
+{
+    [Theory]
+    [InlineData("wall")]
+    [InlineData("zamin")]
+    public void A_shuriken_that_stopped_at_a_wall_or_the_ground_does_not_hit_the_guard_behind_it(string tag)
+    {
+        EnemyLimit e = null!;
+        using var kit = new EnemyKit(k =>
+        {
+            e = k.Patrol<EnemyLimit>(4.2f, 0, 4.2f, 4.3f);
+            e.tirdie = 1;
+            e.MoveSpeed = 0;
+            var wall = k.Add(EnemyKit.Obj("wall", 3, 0, tag: tag));
+            EnemyKit.Box(wall, 0.4f, 4);
+        }, playerY: 100);
+        kit.Step();
+        var star = kit.Game.Scene.Instantiate(Player.PlayerKit.Shuriken(), new Vector3(0, 0.2f, 0), Quaternion.Identity);
+        star.AddForce(new Vector2(20, 0));
+        kit.Game.StepSeconds(0.4f);
+        Assert.Equal(Vector3.Zero, star.Transform.LocalScale); // it met the wall …
+        Assert.Equal(0, e.ShurikenHits);                        // … and nothing behind it
+        Assert.True(e.Enabled);
+    }
+}
