@@ -130,7 +130,6 @@ public class MeleeTests
         kit.Step(2);
         Assert.Equal(0, Yaw(e));
         // The player jumps over to the left, still inside the leash; the ray keeps pointing right.
-        kit.Add(EnemyKit.Obj("dummy"));
         kit.MovePlayer(-2.5f, 0);
         var sight = EnemyKit.Obj("sight", 4, 0, EnemyKit.PlayerLayer);
         EnemyKit.Box(sight, 0.5f, 2);

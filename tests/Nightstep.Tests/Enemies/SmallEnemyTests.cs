@@ -47,7 +47,6 @@ public class SmallEnemyTests
             xs.Add(p.Transform.Position.X);
             yaw.Add(p.Transform.LocalEuler.Y);
         }
-        var contact = xs.FindIndex(_ => !p.MovingRight);
         var turn = yaw.IndexOf(180);
         Assert.True(turn > 0);
         // The frame that turns it still moved right; from the next frame on it walks left.
