@@ -63,8 +63,8 @@ public sealed class AdOverlay
 
     private static bool ClosePressed(in Letterbox box) =>
         IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter) ||
-        (IsMouseButtonPressed(MouseButton.Left) && WidgetLayout.Contains(CloseButton, box.ToVirtual(GetMousePosition()))) ||
-        (GetTouchPointCount() > 0 && WidgetLayout.Contains(CloseButton, box.ToVirtual(GetTouchPosition(0))));
+        (IsMouseButtonPressed(MouseButton.Left) && CloseButton.Contains(box.ToVirtual(GetMousePosition()))) ||
+        (GetTouchPointCount() > 0 && CloseButton.Contains(box.ToVirtual(GetTouchPosition(0))));
 
     /// <summary>Draws on the canvas, after the game's interface.</summary>
     public void Draw(Engine engine, in Letterbox box)
@@ -97,7 +97,7 @@ public sealed class AdOverlay
         Text("A stand-in for a full-screen ad", Card with { Y = Card.Y + 70, Height = Card.Height - 40 }, 22, Muted);
 
         var open = closeIn <= 0;
-        var hovered = open && WidgetLayout.Contains(CloseButton, box.ToVirtual(GetMousePosition()));
+        var hovered = open && CloseButton.Contains(box.ToVirtual(GetMousePosition()));
         DrawRectangleRounded(CloseButton, 0.3f, 8, hovered ? HoverFill : CardFill);
         DrawRectangleRoundedLinesEx(CloseButton, 0.3f, 8, 2, open ? Palette.Interface : Muted);
         Text(open ? "Close  X" : _closeIn[Seconds(closeIn)], CloseButton, 22, open ? Palette.Interface : Muted);

@@ -6,8 +6,8 @@ namespace Nightstep.Desktop;
 
 /// <summary>
 /// Mouse and multi-touch on the interface: on-screen controls under a pointer are held (and pressed on
-/// the frame the hold began); a new press on a button clicks it. Only the topmost widget under a
-/// pointer counts, so a panel shown over the controls shields them. Runs before the engine's frame,
+/// the frame the hold began); a new press on a button clicks it. Only the topmost widget that takes
+/// touches under a pointer counts, so a panel or a cool-down overlay shown over a control shields it. Runs before the engine's frame,
 /// at any time scale.
 /// </summary>
 public sealed class PointerInput
@@ -19,7 +19,6 @@ public sealed class PointerInput
     private int _lastTouchCount;
     private readonly Vector2[] _points = new Vector2[MaxTouches];
     private readonly bool[] _fresh = new bool[MaxTouches];
-    private static readonly Func<WidgetBox, bool> Blocks = b => b.Widget is Button or Panel or OnScreenControl;
 
     public Button? Hovered { get; private set; }
 
@@ -31,12 +30,12 @@ public sealed class PointerInput
         if (scene is null || scene.IsUnloaded) return;
 
         var mouse = box.ToVirtual(GetMousePosition());
-        var hover = layout.HitTest(mouse, Blocks);
+        var hover = layout.TouchAt(mouse);
         if (hover >= 0 && layout.Boxes[hover].Widget is Button { CanClick: true } hb) Hovered = hb;
 
         for (var i = 0; i < count; i++)
         {
-            var hit = layout.HitTest(_points[i], Blocks);
+            var hit = layout.TouchAt(_points[i]);
             if (hit < 0) continue;
             switch (layout.Boxes[hit].Widget)
             {

@@ -236,19 +236,21 @@ public class MenuContentTests
     }
 
     [Fact]
-    public void The_end_scene_says_more_levels_are_coming_shows_its_ads_and_leads_back_to_the_menu()
+    public void The_end_scene_says_more_levels_are_coming_shows_its_banner_and_leads_back_to_the_menu()
     {
         using var game = new ContentGame("end", ("tabligh", 1));
         game.Step();
         Assert.Contains("More levels are on their way", game.Get<Label>("Canvas/Text").text);
-        Assert.Equal(1, game.Ads.InterstitialsShown);
+        // No interstitial of its own: the one due waits for the menu, so two never show back to back.
+        Assert.Equal(0, game.Ads.InterstitialsShown);
+        Assert.Equal(1, game.Prefs.Read("tabligh"));
         Assert.Equal("bottom", game.Ads.BannerPosition);
         Assert.True(game.Get<AudioSource>("Music").IsPlaying);
 
         game.Click("Canvas/Menu");
         Assert.Equal("menu", game.Scene.Name);
         // The way back raises the flag like every panel navigation; the menu's banner shows the one due.
-        Assert.Equal(2, game.Ads.InterstitialsShown);
+        Assert.Equal(1, game.Ads.InterstitialsShown);
         Assert.Equal(0, game.Prefs.Read("tabligh"));
         Assert.Equal("top", game.Ads.BannerPosition);
     }
