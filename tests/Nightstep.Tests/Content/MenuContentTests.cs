@@ -41,6 +41,22 @@ public class MenuContentTests
         Assert.Equal(0, game.Ads.InterstitialsShown);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Entering_the_menu_shows_the_stored_chapter_page_alone(int stored)
+    {
+        using var game = new ContentGame("menu", ("fasl", stored));
+        game.Step();
+        Assert.Equal(new[] { stored }, Enumerable.Range(0, Pages).Where(k => game.Shown(Page(k))));
+        Assert.Equal(stored > 0, game.Shown("Canvas/Back"));
+        Assert.Equal(stored < Pages - 1, game.Shown("Canvas/Next"));
+    }
+
     [Fact]
     public void Next_and_Back_page_through_all_six_chapters_one_at_a_time()
     {
