@@ -36,7 +36,7 @@ public sealed class FrameRenderer
     {
         var scene = engine.Scene;
         Contents.Collect(scene);
-        Camera.Update(scene, Contents.Bounds, unscaledDelta);
+        Camera.Update(scene, Contents.Bounds, unscaledDelta, engine.Clock.StepFraction);
         View = new WorldView(Camera.Centre);
         var light = scene is null ? null : GlobalLight.Find(scene, Contents.FirstLight);
         Brightness = light is null ? 1f : GlobalLight.Brightness(light.intensity);
@@ -47,7 +47,7 @@ public sealed class FrameRenderer
     {
         ClearBackground(Color.Black);
         _sky.Draw(View.Centre);
-        _world.Draw(Contents, View);
+        _world.Draw(Contents, View, engine.Clock.StepFraction);
         if (Brightness < 1f) DrawRectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight, new Color(0, 0, 0, (int)((1 - Brightness) * 255 + 0.5f)));
         Debug.DrawWorld(engine.DebugDraw, Contents, View);
         _interface.Draw(Layout, focused, hovered, keys);
