@@ -15,8 +15,8 @@ public sealed class CameraFollow
     public const float Stiffness = 6f;
     /// <summary>The player sits below the centre, about a third of the way up the view.</summary>
     public static readonly Vector2 LookOffset = new(0, 2.5f);
-    /// <summary>Units of view kept ahead of a running player.</summary>
-    public const float LookAhead = 4f;
+    /// <summary>Units of view kept ahead of a running player (the follow trails a runner by about 1.7 of them).</summary>
+    public const float LookAhead = 5f;
     /// <summary>How fast the look-ahead swings round after a turn, per second: slower than the follow, so a
     /// quick step back does not throw the view about.</summary>
     public const float AheadStiffness = 2f;
