@@ -35,6 +35,8 @@ internal sealed class HostLoop : IDisposable
     private readonly PointerInput _pointers = new();
     private readonly ButtonFocus _focus = new();
     private readonly KeyGlow _keys = new();
+    private readonly KeyLatch _taps = new();
+    private readonly InputMode _mode = new();
     private readonly AdOverlay _ads = new();
     private readonly Stopwatch _drawTimer = new();
     private readonly string _dataDir;
@@ -46,6 +48,7 @@ internal sealed class HostLoop : IDisposable
         _dataDir = options.DataDir ?? DataFolder.Default();
         _window = new GameWindow(options);
         _art = ArtSet.Paint();
+        SlashedZero.Apply();
         _audio = new AudioDevice(engine.Log, options.Mute);
         _renderer = new FrameRenderer(_art, engine.Log);
         _renderer.Debug.On = options.StartWithDebugView;
@@ -73,14 +76,17 @@ internal sealed class HostLoop : IDisposable
 
         // Input, before the engine's frame: the interface sees this frame's layout.
         var box = _window.Letterbox;
+        _taps.Collect(GetKeyPressed);
         // A full-screen ad takes every click and key: the game sees an empty interface and no devices.
-        var adCovers = _ads.Update(_engine, box);
-        _renderer.Layout.Build(adCovers ? null : _engine.Scene);
+        var adCovers = _ads.Update(_engine, box, _taps.Any);
+        _renderer.CompactControls = _mode.Compact;
+        _renderer.BuildLayout(adCovers ? null : _engine.Scene);
         _pointers.Update(_engine.Scene, _renderer.Layout, box);
-        var navigationOpen = NavigationOpen(_engine);
+        var navigationOpen = NavigationOpen(_engine, _renderer.Layout);
         var confirm = DeviceReader.FocusConfirm(navigationOpen) && !GameWindow.AltHeld;
         _focus.Update(_renderer.Layout, DeviceReader.FocusMove(), confirm, navigationOpen)?.Click();
-        if (!adCovers) DeviceReader.Read(_engine.Device);
+        var used = adCovers ? null : DeviceReader.Read(_engine.Device, _taps);
+        _mode.Update(used, _pointers.ControlTouched);
         _options.BeforeFrame?.Invoke(_engine.Device);
         _keys.Update(_engine.Device, dt);
 
@@ -92,7 +98,7 @@ internal sealed class HostLoop : IDisposable
 
         _drawTimer.Restart();
         _window.BeginCanvas();
-        _renderer.Draw(_engine, _focus.Focused, _pointers.Hovered, _keys);
+        _renderer.Draw(_engine, _focus.Focused, _pointers.Hovered, _keys, _mode.Last);
         _ads.Draw(_engine, box);
         _renderer.Debug.DrawStats(_engine, dt, (float)_drawTimer.Elapsed.TotalMilliseconds);
         _window.EndCanvas();
@@ -125,9 +131,10 @@ internal sealed class HostLoop : IDisposable
         return (prepared, issued);
     }
 
-    /// <summary>Arrows and pad A steer focus only in menus (no player) or while the clock is stopped.</summary>
-    private static bool NavigationOpen(Engine engine) =>
-        engine.Clock.TimeScale == 0 || engine.Scene?.FindWithTag("Player") is null;
+    /// <summary>Arrows and pad A steer focus only in menus (no player), under a modal panel, or while the
+    /// clock is stopped; otherwise they belong to the player.</summary>
+    private static bool NavigationOpen(Engine engine, WidgetLayout layout) =>
+        engine.Clock.TimeScale == 0 || layout.ModalShown || engine.Scene?.FindWithTag("Player") is null;
 
     public void Dispose()
     {

@@ -31,21 +31,27 @@ public static class DeviceReader
         (GamepadButton.MiddleRight, "Pause"),
     };
 
-    public static void Read(DeviceInput device)
+    /// <summary>Keys and pad into <paramref name="device"/>; a key tapped within the frame (in <paramref name="taps"/>)
+    /// counts as pressed, and an arrow tapped so counts as held for this frame. Returns what was used.</summary>
+    public static InputSource? Read(DeviceInput device, KeyLatch taps)
     {
+        InputSource? used = taps.Any ? InputSource.Keyboard : null;
         foreach (var (key, name) in PressKeys)
-            if (IsKeyPressed(key)) device.Press(name);
-        if (IsKeyDown(KeyboardKey.A) || IsKeyDown(KeyboardKey.Left)) device.Hold(InputNames.Left);
-        if (IsKeyDown(KeyboardKey.D) || IsKeyDown(KeyboardKey.Right)) device.Hold(InputNames.Right);
+            if (IsKeyPressed(key) || taps.Tapped(key)) device.Press(name);
+        if (Down(KeyboardKey.A, taps) || Down(KeyboardKey.Left, taps)) device.Hold(InputNames.Left);
+        if (Down(KeyboardKey.D, taps) || Down(KeyboardKey.Right, taps)) device.Hold(InputNames.Right);
 
-        if (!IsGamepadAvailable(Pad)) return;
+        if (!IsGamepadAvailable(Pad)) return used;
         foreach (var (button, name) in PressButtons)
-            if (IsGamepadButtonPressed(Pad, button)) device.Press(name);
-        if (IsGamepadButtonDown(Pad, GamepadButton.LeftFaceLeft)) device.Hold(InputNames.Left);
-        if (IsGamepadButtonDown(Pad, GamepadButton.LeftFaceRight)) device.Hold(InputNames.Right);
+            if (IsGamepadButtonPressed(Pad, button)) { device.Press(name); used = InputSource.Gamepad; }
+        if (IsGamepadButtonDown(Pad, GamepadButton.LeftFaceLeft)) { device.Hold(InputNames.Left); used = InputSource.Gamepad; }
+        if (IsGamepadButtonDown(Pad, GamepadButton.LeftFaceRight)) { device.Hold(InputNames.Right); used = InputSource.Gamepad; }
         var stick = GetGamepadAxisMovement(Pad, GamepadAxis.LeftX);
-        if (MathF.Abs(stick) >= StickDeadZone) device.Horizontal = stick;
+        if (MathF.Abs(stick) >= StickDeadZone) { device.Horizontal = stick; used = InputSource.Gamepad; }
+        return used;
     }
+
+    private static bool Down(KeyboardKey key, KeyLatch taps) => IsKeyDown(key) || taps.Tapped(key);
 
     /// <summary>Focus moves for panel buttons: arrow keys or the d-pad, on the frame they go down.</summary>
     public static ButtonFocus.Move FocusMove()

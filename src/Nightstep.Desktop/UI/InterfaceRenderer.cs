@@ -22,6 +22,7 @@ public sealed class InterfaceRenderer
     private static readonly RColor ModalShade = new(0, 0, 0, 140);
 
     private readonly SpriteLookup _sprites;
+    private bool _pad;
     private readonly Font _font;
 
     public InterfaceRenderer(SpriteLookup sprites)
@@ -30,8 +31,10 @@ public sealed class InterfaceRenderer
         _font = GetFontDefault();
     }
 
-    public void Draw(WidgetLayout layout, Button? focused, Button? hovered, KeyGlow? keys = null)
+    /// <param name="source">The device the player last used: a pad shows its buttons' glyphs on the controls.</param>
+    public void Draw(WidgetLayout layout, Button? focused, Button? hovered, KeyGlow? keys = null, InputSource source = InputSource.Keyboard)
     {
+        _pad = source == InputSource.Gamepad;
         var boxes = layout.Boxes;
         for (var i = 0; i < boxes.Count; i++)
         {
@@ -126,7 +129,7 @@ public sealed class InterfaceRenderer
             DrawRectangleRoundedLinesEx(rect, Roundness, Segments, 2, ink);
         }
         var icon = ControlFaces.Icon(c.binding);
-        var keys = c.label.Length > 0 ? c.label : ControlFaces.Keys(c.binding);
+        var keys = c.label.Length > 0 ? c.label : ControlFaces.Glyph(c.binding, _pad, small: rect.Width < CompactControls.Size * 1.5f);
         var iconSize = MathF.Min(rect.Width, rect.Height) * 0.5f;
         if (icon.Length > 0 && _sprites.TryGet(icon, out var src))
         {

@@ -21,11 +21,14 @@ public sealed class PointerInput
     private readonly bool[] _fresh = new bool[MaxTouches];
 
     public Button? Hovered { get; private set; }
+    /// <summary>A touch or click went down on an on-screen control this frame.</summary>
+    public bool ControlTouched { get; private set; }
 
     public void Update(Scene? scene, WidgetLayout layout, in Letterbox box)
     {
         var count = ReadPointers(box);
         Hovered = null;
+        ControlTouched = false;
         _heldNow.Clear();
         if (scene is null || scene.IsUnloaded) return;
 
@@ -39,7 +42,10 @@ public sealed class PointerInput
             if (hit < 0) continue;
             switch (layout.Boxes[hit].Widget)
             {
-                case OnScreenControl c: _heldNow.Add(c); break;
+                case OnScreenControl c:
+                    _heldNow.Add(c);
+                    ControlTouched |= _fresh[i];
+                    break;
                 case Button b when _fresh[i]: b.Click(); break;
             }
         }

@@ -85,6 +85,20 @@ public sealed class WidgetLayout
 
     private static int OrderOf(Transform t) => t.SceneObject.GetComponent<Widget>()?.order ?? 0;
 
+    /// <summary>Moves a placed box, e.g. to draw the on-screen controls compact.</summary>
+    public void Move(int index, UiRect rect) => _boxes[index] = _boxes[index] with { Rect = rect };
+
+    /// <summary>
+    /// Where <paramref name="widget"/> sits when shown, whether it is shown now or not: inside the first
+    /// widget of its nearest ancestor that has one, or the canvas.
+    /// </summary>
+    public static UiRect RectOf(Widget widget)
+    {
+        for (var t = widget.Transform.Parent; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Widget>() is { IsRemoved: false } parent) return Place(widget, RectOf(parent));
+        return Place(widget, Canvas);
+    }
+
     /// <summary>The topmost box at a canvas point that passes <paramref name="accept"/>, or -1.</summary>
     public int HitTest(Vector2 point, Func<WidgetBox, bool> accept)
     {
