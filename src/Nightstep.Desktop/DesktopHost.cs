@@ -138,6 +138,7 @@ internal sealed class HostLoop : IDisposable
 
     public void Dispose()
     {
+        _pointers.Dispose();
         _audio.Dispose();
         _art.Dispose();
         _window.Dispose();

@@ -10,8 +10,10 @@ namespace Nightstep.Desktop;
 /// touches under a pointer counts, so a panel or a cool-down overlay shown over a control shields it. Runs before the engine's frame,
 /// at any time scale.
 /// </summary>
-public sealed class PointerInput
+public sealed class PointerInput : IDisposable
 {
+    private readonly X11Clicks? _serverClicks = X11Clicks.TryOpen();
+    private readonly ClickLatch _clicks = new();
     private const int MaxTouches = 10;
 
     private readonly HashSet<OnScreenControl> _heldNow = new();
@@ -77,9 +79,19 @@ public sealed class PointerInput
             return touches;
         }
         _lastTouchCount = 0;
-        if (!IsMouseButtonDown(Raylib_cs.MouseButton.Left)) return 0;
+        var missed = _clicks.Update(_serverClicks?.TakeClicks() ?? 0, IsMouseButtonPressed(Raylib_cs.MouseButton.Left));
+        if (!IsMouseButtonDown(Raylib_cs.MouseButton.Left))
+        {
+            // A click too short for raylib to see: down for this one frame.
+            if (!missed) return 0;
+            _points[0] = box.ToVirtual(GetMousePosition());
+            _fresh[0] = true;
+            return 1;
+        }
         _points[0] = box.ToVirtual(GetMousePosition());
         _fresh[0] = IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
         return 1;
     }
+
+    public void Dispose() => _serverClicks?.Dispose();
 }

@@ -7,7 +7,7 @@ using Raylib_cs;
 namespace Nightstep.Tests.Desktop;
 
 /// <summary>On keys or a pad the on-screen controls shrink to the bottom edge; the devices' short presses count.</summary>
-public class CompactControlsTests
+public class DesktopInputTests
 {
     private static WidgetLayout Compact(ContentGame game)
     {
@@ -104,5 +104,19 @@ public class CompactControlsTests
         ads.ShowInterstitial();
         Assert.True(new AdOverlay().Update(engine, Letterbox.For(1280, 720), keyPressed: true)); // that key goes no further
         Assert.False(ads.InterstitialShowing);
+    }
+
+    /// <summary>Frames as "server clicks, raylib pressed" pairs; the expected taps, frame by frame.</summary>
+    [Theory]
+    [InlineData("1n 0n 0n", "- T -")]        // pressed and released within a frame: raylib never saw it
+    [InlineData("0p 0n 1n 0n", "- - - -")]   // an ordinary click held for two frames
+    [InlineData("1n 0p 0n", "- - -")]        // the server's report came a frame before raylib's press
+    [InlineData("2n 0n 0n 0n", "- T T -")]   // two quick taps in one frame, one a frame
+    [InlineData("1p 1n 0n", "- - T")]        // a seen click and then a lost one
+    public void A_click_too_short_for_raylib_is_played_once_as_a_tap(string frames, string taps)
+    {
+        var latch = new ClickLatch();
+        var got = frames.Split(' ').Select(f => latch.Update(f[0] - '0', f[1] == 'p') ? "T" : "-");
+        Assert.Equal(taps, string.Join(' ', got));
     }
 }
