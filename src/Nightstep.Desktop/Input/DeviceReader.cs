@@ -5,14 +5,13 @@ using static Raylib_cs.Raylib;
 namespace Nightstep.Desktop;
 
 /// <summary>
-/// Keyboard and the first gamepad into the engine's device input. Keys stand for the on-screen
+/// Keyboard and every connected gamepad into the engine's device input. Keys stand for the on-screen
 /// controls (A/D or arrows held = "Left"/"Right"; Space/W/Up = "Jump"; Shift/K = "Dash"; E/L = "Hide";
 /// J/F = "Tir"; Esc = "Pause"); on a pad, A jumps, X throws, B dashes, Y hides, Start pauses and the left
 /// stick or d-pad steers. The router then lets through only what live controls allow.
 /// </summary>
 public static class DeviceReader
 {
-    public const int Pad = 0;
     public const float StickDeadZone = 0.25f;
 
     private static readonly (KeyboardKey Key, string Name)[] PressKeys =
@@ -41,12 +40,18 @@ public static class DeviceReader
         if (Down(KeyboardKey.A, taps) || Down(KeyboardKey.Left, taps)) device.Hold(InputNames.Left);
         if (Down(KeyboardKey.D, taps) || Down(KeyboardKey.Right, taps)) device.Hold(InputNames.Right);
 
-        if (!IsGamepadAvailable(Pad)) return used;
-        foreach (var (button, name) in PressButtons)
-            if (IsGamepadButtonPressed(Pad, button)) { device.Press(name); used = InputSource.Gamepad; }
-        if (IsGamepadButtonDown(Pad, GamepadButton.LeftFaceLeft)) { device.Hold(InputNames.Left); used = InputSource.Gamepad; }
-        if (IsGamepadButtonDown(Pad, GamepadButton.LeftFaceRight)) { device.Hold(InputNames.Right); used = InputSource.Gamepad; }
-        var stick = GetGamepadAxisMovement(Pad, GamepadAxis.LeftX);
+        // Any connected pad drives the game; of several sticks pushed at once the furthest counts.
+        var stick = 0f;
+        for (var pad = 0; pad < PadWatch.MaxPads; pad++)
+        {
+            if (!IsGamepadAvailable(pad)) continue;
+            foreach (var (button, name) in PressButtons)
+                if (IsGamepadButtonPressed(pad, button)) { device.Press(name); used = InputSource.Gamepad; }
+            if (IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft)) { device.Hold(InputNames.Left); used = InputSource.Gamepad; }
+            if (IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight)) { device.Hold(InputNames.Right); used = InputSource.Gamepad; }
+            var x = GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
+            if (MathF.Abs(x) > MathF.Abs(stick)) stick = x;
+        }
         if (MathF.Abs(stick) >= StickDeadZone) { device.Horizontal = stick; used = InputSource.Gamepad; }
         return used;
     }
@@ -68,5 +73,10 @@ public static class DeviceReader
         IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter) ||
         (navigationOpen && PadPressed(GamepadButton.RightFaceDown));
 
-    private static bool PadPressed(GamepadButton b) => IsGamepadAvailable(Pad) && IsGamepadButtonPressed(Pad, b);
+    private static bool PadPressed(GamepadButton b)
+    {
+        for (var pad = 0; pad < PadWatch.MaxPads; pad++)
+            if (IsGamepadAvailable(pad) && IsGamepadButtonPressed(pad, b)) return true;
+        return false;
+    }
 }
