@@ -76,20 +76,20 @@ internal sealed class HostLoop : IDisposable
         var dt = _options.FixedFrameTime > 0 ? _options.FixedFrameTime : GetFrameTime();
         _window.HandleToggles();
         _pads.Update();
-        if (IsKeyPressed(KeyboardKey.F1)) _renderer.Debug.On = !_renderer.Debug.On;
+        _taps.Collect(GetKeyPressed);
+        if (DeviceReader.Pressed(KeyboardKey.F1, _taps)) _renderer.Debug.On = !_renderer.Debug.On;
         _engine.DebugDraw.Enabled = _renderer.Debug.On;
 
         // Input, before the engine's frame: the interface sees this frame's layout.
         var box = _window.Letterbox;
-        _taps.Collect(GetKeyPressed);
         // A full-screen ad takes every click and key: the game sees an empty interface and no devices.
         var adCovers = _ads.Update(_engine, box, _taps.Any);
         _renderer.CompactControls = _mode.Compact;
         _renderer.BuildLayout(adCovers ? null : _engine.Scene);
         _pointers.Update(_engine.Scene, _renderer.Layout, box);
         var navigationOpen = NavigationOpen(_engine, _renderer.Layout);
-        var confirm = DeviceReader.FocusConfirm(navigationOpen) && !GameWindow.AltHeld;
-        _focus.Update(_renderer.Layout, DeviceReader.FocusMove(), confirm, navigationOpen)?.Click();
+        var confirm = DeviceReader.FocusConfirm(navigationOpen, _taps) && !GameWindow.AltHeld;
+        _focus.Update(_renderer.Layout, DeviceReader.FocusMove(_taps), confirm, navigationOpen)?.Click();
         var used = adCovers ? null : DeviceReader.Read(_engine.Device, _taps);
         _mode.Update(used, _pointers.ControlTouched);
         _options.BeforeFrame?.Invoke(_engine.Device);
@@ -112,7 +112,7 @@ internal sealed class HostLoop : IDisposable
         _engine.DebugDraw.Clear();
         Frames++;
 
-        if (IsKeyPressed(KeyboardKey.F12))
+        if (DeviceReader.Pressed(KeyboardKey.F12, _taps))
         {
             var path = Screenshot.NextPath(_dataDir);
             // Raylib itself also answers F12 with a capture in the working folder; that one moves to the

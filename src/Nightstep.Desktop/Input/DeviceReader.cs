@@ -36,7 +36,7 @@ public static class DeviceReader
     {
         InputSource? used = taps.Any ? InputSource.Keyboard : null;
         foreach (var (key, name) in PressKeys)
-            if (IsKeyPressed(key) || taps.Tapped(key)) device.Press(name);
+            if (Pressed(key, taps)) device.Press(name);
         if (Down(KeyboardKey.A, taps) || Down(KeyboardKey.Left, taps)) device.Hold(InputNames.Left);
         if (Down(KeyboardKey.D, taps) || Down(KeyboardKey.Right, taps)) device.Hold(InputNames.Right);
 
@@ -58,19 +58,22 @@ public static class DeviceReader
 
     private static bool Down(KeyboardKey key, KeyLatch taps) => IsKeyDown(key) || taps.Tapped(key);
 
+    /// <summary>Went down this frame, a tap released within it included.</summary>
+    public static bool Pressed(KeyboardKey key, KeyLatch taps) => IsKeyPressed(key) || taps.Tapped(key);
+
     /// <summary>Focus moves for panel buttons: arrow keys or the d-pad, on the frame they go down.</summary>
-    public static ButtonFocus.Move FocusMove()
+    public static ButtonFocus.Move FocusMove(KeyLatch taps)
     {
-        if (IsKeyPressed(KeyboardKey.Up) || PadPressed(GamepadButton.LeftFaceUp)) return ButtonFocus.Move.Up;
-        if (IsKeyPressed(KeyboardKey.Down) || PadPressed(GamepadButton.LeftFaceDown)) return ButtonFocus.Move.Down;
-        if (IsKeyPressed(KeyboardKey.Left) || PadPressed(GamepadButton.LeftFaceLeft)) return ButtonFocus.Move.Left;
-        if (IsKeyPressed(KeyboardKey.Right) || PadPressed(GamepadButton.LeftFaceRight)) return ButtonFocus.Move.Right;
+        if (Pressed(KeyboardKey.Up, taps) || PadPressed(GamepadButton.LeftFaceUp)) return ButtonFocus.Move.Up;
+        if (Pressed(KeyboardKey.Down, taps) || PadPressed(GamepadButton.LeftFaceDown)) return ButtonFocus.Move.Down;
+        if (Pressed(KeyboardKey.Left, taps) || PadPressed(GamepadButton.LeftFaceLeft)) return ButtonFocus.Move.Left;
+        if (Pressed(KeyboardKey.Right, taps) || PadPressed(GamepadButton.LeftFaceRight)) return ButtonFocus.Move.Right;
         return ButtonFocus.Move.None;
     }
 
     /// <summary>Enter always; gamepad A only where it is not the jump (see <see cref="ButtonFocus"/>).</summary>
-    public static bool FocusConfirm(bool navigationOpen) =>
-        IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter) ||
+    public static bool FocusConfirm(bool navigationOpen, KeyLatch taps) =>
+        Pressed(KeyboardKey.Enter, taps) || Pressed(KeyboardKey.KpEnter, taps) ||
         (navigationOpen && PadPressed(GamepadButton.RightFaceDown));
 
     private static bool PadPressed(GamepadButton b)
