@@ -271,6 +271,20 @@ public class MenuContentTests
         Assert.Equal("top", game.Ads.BannerPosition);
     }
 
+    [Theory]
+    [InlineData("Canvas/About", "Canvas/AboutPanel")]
+    [InlineData("Canvas/Light", "Canvas/LightPanel")]
+    public void Esc_closes_the_menu_s_about_and_light_panels(string opener, string panel)
+    {
+        using var game = new ContentGame("menu");
+        game.Step();
+        game.Click(opener);
+        Assert.True(game.Shown(panel));
+        game.Engine.Device.Press("Pause");
+        game.Step(2);
+        Assert.False(game.Shown(panel));
+    }
+
     [Fact]
     public void The_whole_content_folder_passes_the_check() =>
         Assert.Equal(0, Program.Main(new[] { "--check", "--content", ContentGame.Root }));
