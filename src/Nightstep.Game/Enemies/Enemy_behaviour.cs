@@ -114,7 +114,7 @@ public sealed class Enemy_behaviour : Behaviour, ISeeing
     private void Cooldown()
     {
         timer -= Clock.DeltaTime;
-        if (timer <= 0 && cooling && attackMode)
+        if (Countdown.Ended(timer) && cooling && attackMode)
         {
             cooling = false;
             timer = intTimer;

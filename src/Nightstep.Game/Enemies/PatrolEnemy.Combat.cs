@@ -34,7 +34,7 @@ public abstract partial class PatrolEnemy
     private void Cooldown()
     {
         timer -= Clock.DeltaTime;
-        if (timer <= 0 && cooling && attackMode)
+        if (Countdown.Ended(timer) && cooling && attackMode)
         {
             cooling = false;
             timer = intTimer;

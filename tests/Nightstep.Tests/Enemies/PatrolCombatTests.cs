@@ -45,7 +45,7 @@ public class PatrolCombatTests
         e.TriggerCooling();
         kit.Step();
         var x = e.Transform.Position.X;
-        // 0.5 s of frames: the counter runs out at the 30th (within float rounding), attack at once.
+        // 0.5 s of frames: the counter runs out at the 30th, the rounding of 30 frame times forgiven; attack at once.
         var frames = 0;
         while (e.IsCooling && frames < 60)
         {
@@ -53,7 +53,7 @@ public class PatrolCombatTests
             kit.Step();
             frames++;
         }
-        Assert.InRange(frames, 29, 31);
+        Assert.Equal(29, frames); // the 30th counted frame was the one before the loop
         Assert.True(Anim(e).GetBool("Attack"));
         Assert.Equal(0.5f, e.CoolTimer);
         Assert.Equal(x, e.Transform.Position.X);
