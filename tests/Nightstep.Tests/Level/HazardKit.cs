@@ -38,10 +38,12 @@ internal sealed class HazardKit : IDisposable
                  "shekast": { "length": 1, "events": [[0, "land"]] } } }
     """;
 
+    /// <summary>A scene "test" made by <paramref name="build"/>, and a second one, "next", made by it again.</summary>
     public HazardKit(Action<HazardKit> build)
     {
-        Game = new TestGame(scene =>
+        IReadOnlyList<SceneObject> Scene(Scene scene)
         {
+            Roots.Clear();
             scene.Engine.Assets.Put(AnimatorController.ContentPath("down"), AnimatorController.FromJson(PlayerController, "down"));
             scene.Engine.Assets.Put(AnimatorController.ContentPath("react"), AnimatorController.FromJson(ReactController, "react"));
             Player = PhysicsKit.Obj("Player", 0, 20, layer: 10, tag: "Player");
@@ -52,8 +54,9 @@ internal sealed class HazardKit : IDisposable
             PlayerAnimator.controller = "down";
             Roots.Add(Player);
             build(this);
-            return Roots;
-        });
+            return Roots.ToList();
+        }
+        Game = new TestGame(new CodeScenes().Add("test", Scene).Add("next", Scene));
     }
 
     public TestGame Game { get; }
