@@ -36,7 +36,7 @@ public class Level1Tests
     }
 
     [Theory]
-    [InlineData("Next", "end")]
+    [InlineData("Next", "level-2")]
     [InlineData("Restart", "level-1")]
     [InlineData("Shop", "powerUP")]
     [InlineData("Menu", "menu")]
