@@ -26,10 +26,12 @@ public static class HazardArt
             p.Rect(0, 36, 192, 22, Palette.Wood);
             p.Rect(0, 36, 192, 4, Palette.WoodLight);
             for (var x = 22; x < 192; x += 48) p.Rect(x, 42, 3, 14, Palette.Silhouette);
-            p.Line(new(14, 36), new(14, 14), 3, Palette.Silhouette);
-            p.Glow(14, 20, 16, Palette.Gold, 170);
-            p.Rect(9, 14, 10, 12, Palette.Gold);
-            p.Rect(9, 12, 10, 3, Palette.Silhouette);
+            p.Glow(18, 20, 22, Palette.Gold, 220);
+            p.Line(new(18, 36), new(18, 30), 3, Palette.Silhouette);
+            p.Ellipse(18, 20, 10, 12, Palette.Danger);
+            p.Ellipse(18, 20, 6, 9, Palette.GoldLight);
+            p.Rect(10, 6, 16, 4, Palette.Silhouette);
+            p.Rect(10, 30, 16, 4, Palette.Silhouette);
         });
         atlas.Add("plank/metal", 192, 32, p =>
         {
