@@ -4,8 +4,8 @@ namespace Nightstep.Tests.Content;
 public class HazardLevelTests
 {
     [Theory]
-    [InlineData(4, 1800, 4)] // a win at frame 1728
-    [InlineData(5, 1350, 3)] // a win at frame 1290
+    [InlineData(4, 1800, 5)] // a win at frame 1728
+    [InlineData(5, 1350, 5)] // a win at frame 1290
     public void The_replay_wins_the_level_unhurt_through_every_checkpoint_and_gold_bag(int level, int frames, int checkpoints)
     {
         using var run = new LevelRun(level, frames, inputFile: LevelRun.Replay($"level-{level}"));
