@@ -152,6 +152,10 @@ public static class HazardArt
             p.Triangle(new(54, 80), new(60, 72), new(64, 80), Palette.SilhouetteBack);
             p.Ellipse(26, 72, 3, 5, Palette.Rim);
         });
-        atlas.Add("glow/red", 64, 64, p => p.Glow(32, 32, 32, Palette.Danger, 200));
+        atlas.Add("glow/red", 64, 64, p =>
+        {
+            p.Glow(32, 32, 32, Palette.Danger, 255);
+            p.Glow(32, 32, 20, Palette.Danger, 255);
+        });
     }
 }
