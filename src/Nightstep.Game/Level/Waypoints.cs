@@ -37,6 +37,18 @@ internal static class Waypoints
         nextId += idChangeValue;
     }
 
+    /// <summary>
+    /// A path the walk cannot follow, said at load time rather than as a fault in play. An empty list is
+    /// left alone: prefabs are authored without one and the level gives it.
+    /// </summary>
+    public static void Check(List<Transform> points, int nextId, List<string> errors)
+    {
+        if (points is null || points.Count == 0) return;
+        if (points.Count < 2) errors.Add($"points: a path needs at least two waypoints, it has {points.Count}");
+        if (points.Contains(null!)) errors.Add("points: every waypoint must name an object");
+        if (nextId < 0 || nextId >= points.Count) errors.Add($"NextId: {nextId} is not an index of points (0 to {points.Count - 1})");
+    }
+
     /// <summary>At most <paramref name="maxStep"/> toward the target, landing on it when it is that close.</summary>
     public static Vector2 MoveToward(Vector2 from, Vector2 to, float maxStep)
     {

@@ -14,6 +14,12 @@ public sealed class nizeTrap : Behaviour
     public Animator animplayer;
     public BoxCollider[] boxcolid;
 
+    public override void Validate(List<string> errors)
+    {
+        if (boxcolid is { Length: > 0 and < SpearColliders })
+            errors.Add($"boxcolid: the trap removes eight colliders, it names {boxcolid.Length}");
+    }
+
     protected override void OnStart()
     {
         anim = GetComponent<Animator>()!;

@@ -19,6 +19,8 @@ public sealed class platform : Behaviour
         if (harekat) MoveToNextPoint();
     }
 
+    public override void Validate(List<string> errors) => Waypoints.Check(points, NextId, errors);
+
     private void MoveToNextPoint() =>
         Waypoints.Step(Transform, points, ref NextId, ref idChangeValue, MoveSpeed, Clock.DeltaTime, WaypointFacing.ByTravel);
 
