@@ -26,12 +26,8 @@ public static class HazardArt
             p.Rect(0, 36, 192, 22, Palette.Wood);
             p.Rect(0, 36, 192, 4, Palette.WoodLight);
             for (var x = 22; x < 192; x += 48) p.Rect(x, 42, 3, 14, Palette.Silhouette);
-            p.Glow(18, 20, 22, Palette.Gold, 220);
             p.Line(new(18, 36), new(18, 30), 3, Palette.Silhouette);
-            p.Ellipse(18, 20, 10, 12, Palette.Danger);
-            p.Ellipse(18, 20, 6, 9, Palette.GoldLight);
-            p.Rect(10, 6, 16, 4, Palette.Silhouette);
-            p.Rect(10, 30, 16, 4, Palette.Silhouette);
+            Lantern(p, 18, 20, 0.6f, 220);
         });
         atlas.Add("plank/metal", 192, 32, p =>
         {
@@ -43,18 +39,24 @@ public static class HazardArt
         atlas.Add("slab/cracked", 192, 40, p => Slab(p, cracked: true));
         atlas.Add("lantern", 48, 72, p =>
         {
-            p.Glow(24, 40, 24, Palette.Gold, 120);
             p.Line(new(24, 0), new(24, 18), 2, Palette.Silhouette);
-            p.Ellipse(24, 40, 14, 20, Palette.Danger);
-            p.Ellipse(24, 40, 8, 15, Palette.GoldLight);
-            p.Rect(16, 18, 16, 4, Palette.Silhouette);
-            p.Rect(16, 58, 16, 4, Palette.Silhouette);
+            Lantern(p, 24, 40, 1, 120);
         });
         atlas.Add("rail", 64, 12, p =>
         {
             p.Rect(0, 4, 64, 4, Palette.Silhouette);
             for (var x = 4; x < 64; x += 16) p.Rect(x, 2, 4, 8, Palette.SilhouetteBack);
         });
+    }
+
+    /// <summary>A paper lantern with its glow, centred at (cx, cy); size 1 is 28 × 44 pixels.</summary>
+    private static void Lantern(Painter p, float cx, float cy, float size, int glow)
+    {
+        p.Glow(cx, cy, 30 * size, Palette.Gold, glow);
+        p.Ellipse(cx, cy, 14 * size, 20 * size, Palette.Danger);
+        p.Ellipse(cx, cy, 8 * size, 15 * size, Palette.GoldLight);
+        p.Rect(cx - 8 * size, cy - 22 * size, 16 * size, 4 * size, Palette.Silhouette);
+        p.Rect(cx - 8 * size, cy + 18 * size, 16 * size, 4 * size, Palette.Silhouette);
     }
 
     private static void Slab(Painter p, bool cracked)
