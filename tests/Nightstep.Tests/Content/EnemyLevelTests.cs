@@ -47,7 +47,7 @@ public class EnemyLevelTests
     }
 
     [Fact]
-    public void The_win_panels_next_button_of_level_3_leads_to_the_end_scene()
+    public void The_win_panels_next_button_of_level_3_leads_to_level_4()
     {
         var steps = JsonNode.Parse(File.ReadAllText(LevelRun.Replay("level-3")), documentOptions: new JsonDocumentOptions
         {
@@ -57,6 +57,6 @@ public class EnemyLevelTests
         var frames = steps.Sum(step => (int)step!["frames"]!);
         steps.Add(JsonNode.Parse("""{"frames": 5, "click": "Canvas/WinPanel/Next"}"""));
         using var run = new LevelRun(3, frames + 5, new JsonObject { ["steps"] = steps.DeepClone() }.ToJsonString());
-        Assert.Equal(("end", 4), (run.Root.GetProperty("scene").GetString(), run.Root.GetProperty("buildIndex").GetInt32()));
+        Assert.Equal(("level-4", 4), (run.Root.GetProperty("scene").GetString(), run.Root.GetProperty("buildIndex").GetInt32()));
     }
 }
