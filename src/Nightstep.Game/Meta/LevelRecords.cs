@@ -10,7 +10,9 @@ namespace Nightstep.Game.Meta;
 /// </summary>
 public sealed class LevelRecords : Behaviour
 {
+    /// <summary>The timer in two parts, so the part that changes every frame comes from a table.</summary>
     public Label timerLabel;
+    public Label hundredthsLabel;
     public Label deathLabel;
     public SceneObject winPanel;
     public Label runLine;
@@ -24,7 +26,7 @@ public sealed class LevelRecords : Behaviour
     private PlayerBT player;
     private bool finished;
     private bool ranked = true;
-    private long shownHundredths = -1;
+    private long shownSeconds = -1;
     private int shownDeaths = -1;
 
     /// <summary>The level's time so far, or the time it was won in.</summary>
@@ -57,11 +59,12 @@ public sealed class LevelRecords : Behaviour
     private void ShowCounters()
     {
         var h = RunTime.Hundredths(Time);
-        if (h != shownHundredths)
+        if (h / 100 != shownSeconds)
         {
-            shownHundredths = h;
-            timerLabel.text = RunTime.Text(h);
+            shownSeconds = h / 100;
+            timerLabel.text = RunTime.Whole(h);
         }
+        hundredthsLabel.text = RunTime.Fraction(h);
         var d = player?.Deaths ?? 0;
         if (d != shownDeaths)
         {

@@ -15,6 +15,8 @@ public sealed class RunRecorder
 {
     private readonly RunRecords _records;
     private readonly List<string> _clickBefore = new();
+    private readonly List<string> _touch = new();
+    private readonly List<string> _tap = new();
     private Scene? _scene;
     private bool _inFrame;
 
@@ -33,17 +35,18 @@ public sealed class RunRecorder
         if (Current is null) return;
         var device = engine.Device;
         var controls = engine.Scene!.Controls;
-        var touch = new List<string>();
-        var tap = new List<string>();
+        _touch.Clear();
+        _tap.Clear();
         for (var i = 0; i < controls.Count; i++)
         {
             var c = controls[i];
-            if (c.HeldByPointer) touch.Add(c.SceneObject.Path);
-            if (c.PressedByPointer) tap.Add(c.SceneObject.Path);
+            if (c.HeldByPointer) _touch.Add(c.SceneObject.Path);
+            if (c.PressedByPointer) _tap.Add(c.SceneObject.Path);
         }
+        // Most frames hold nothing new: they share the empty arrays, so a frame costs one small record.
         Current.Frames.Add(new RecordedFrame(realDelta, device.Horizontal,
-            Sorted(device.Pressed), Sorted(device.Held), device.Clicks.ToArray(),
-            touch.ToArray(), tap.ToArray(), _clickBefore.ToArray()));
+            Sorted(device.Pressed), Sorted(device.Held), Array(device.Clicks),
+            Array(_touch), Array(_tap), Array(_clickBefore)));
         _clickBefore.Clear();
     }
 
@@ -89,9 +92,11 @@ public sealed class RunRecorder
 
     private static string[] Sorted(IReadOnlySet<string> names)
     {
-        if (names.Count == 0) return Array.Empty<string>();
+        if (names.Count == 0) return System.Array.Empty<string>();
         var a = names.ToArray();
-        Array.Sort(a, StringComparer.Ordinal);
+        System.Array.Sort(a, StringComparer.Ordinal);
         return a;
     }
+
+    private static string[] Array(IReadOnlyList<string> items) => items.Count == 0 ? System.Array.Empty<string>() : items.ToArray();
 }

@@ -17,7 +17,7 @@ public class PlaybackTests
         var player = engine.Scene!.FindWithTag("Player")!;
         var p = player.Transform.Position;
         return new Seen(p.X, p.Y, player.GetComponent<Game.Player.PlayerBT>()!.Health, engine.Prefs.Read("coin"),
-            engine.Scene.Find("Canvas/WinPanel")!.ActiveSelf, engine.Scene.Find("Canvas/Records/Timer")!.GetComponent<Label>()!.text);
+            engine.Scene.Find("Canvas/WinPanel")!.ActiveSelf, engine.Scene.Find("Canvas/Records/Timer")!.GetComponent<Label>()!.text + engine.Scene.Find("Canvas/Records/Timer/Hundredths")!.GetComponent<Label>()!.text);
     }
 
     [Fact]

@@ -51,6 +51,9 @@ internal sealed class RecordedLevel : IDisposable
     public bool WinShown => Scene.Find("Canvas/WinPanel")!.ActiveSelf;
     public string Text(string path) => Scene.Find(path)!.GetComponent<Label>()!.text;
 
+    /// <summary>The timer as it reads on screen, both its parts.</summary>
+    public string Timer => Text("Canvas/Records/Timer") + Text("Canvas/Records/Timer/Hundredths");
+
     public void Dispose()
     {
         Engine.Dispose();

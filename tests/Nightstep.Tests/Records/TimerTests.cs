@@ -18,18 +18,17 @@ public class TimerTests
     public void The_timer_stands_still_under_the_pause_panel_and_stops_at_the_goal()
     {
         using var level = new RecordedLevel();
-        var timer = "Canvas/Records/Timer";
         for (var i = 0; i < 60; i++) level.Frame(TestGame.Frame);
-        Assert.Equal("0:01.00", level.Text(timer));
+        Assert.Equal("0:01.00", level.Timer);
 
         level.Engine.Device.Click("Canvas/PauseButton");
         for (var i = 0; i < 120; i++) level.Frame(TestGame.Frame);
         Assert.True(level.Scene.Find("Canvas/PausePanel")!.ActiveSelf);
-        Assert.Equal("0:01.01", level.Text(timer)); // the frame of the click still ran at full speed
+        Assert.Equal("0:01.01", level.Timer); // the frame of the click still ran at full speed
 
         level.Engine.Device.Click("Canvas/PausePanel/Resume");
         for (var i = 0; i < 30; i++) level.Frame(TestGame.Frame);
-        Assert.Equal("0:01.50", level.Text(timer)); // and the frame of the resume still ran stopped
+        Assert.Equal("0:01.50", level.Timer); // and the frame of the resume still ran stopped
         Assert.Equal("Deaths 0", level.Text("Canvas/Records/Deaths"));
     }
 
@@ -38,10 +37,10 @@ public class TimerTests
     {
         using var level = new RecordedLevel();
         level.WinLevel1();
-        var won = level.Text("Canvas/Records/Timer");
+        var won = level.Timer;
         for (var i = 0; i < 120; i++) level.Frame(TestGame.Frame);
 
-        Assert.Equal(won, level.Text("Canvas/Records/Timer"));
+        Assert.Equal(won, level.Timer);
         var records = level.Scene.Find("Canvas/Records")!.GetComponent<LevelRecords>()!;
         Assert.Equal(won, RunTime.Text(records.Time));
         Assert.Matches($@"^Time {System.Text.RegularExpressions.Regex.Escape(won)}    Deaths 0    Coins \d+$", level.Text("Canvas/WinPanel/Run"));
