@@ -133,21 +133,33 @@ internal sealed class HostLoop : IDisposable
         if (_engine.Records.TakeWatchRequest() is { } level) _watch = _options.StartWatch?.Invoke(level);
     }
 
-    /// <summary>A frame of a watched run: its own input, drawn with a bar that says how to leave.</summary>
+    /// <summary>
+    /// A drawn frame of a watched run: as many recorded frames as the real time since the last one
+    /// covers (so a run played at 144 Hz does not crawl on a 60 Hz screen), then the picture with a bar
+    /// that says how to leave.
+    /// </summary>
     private void StepWatch(IWatchedRun watch)
     {
         _window.HandleToggles();
         var engine = watch.Engine;
+        var real = _options.FixedFrameTime > 0 ? _options.FixedFrameTime : GetFrameTime();
+        _watchDebt = Math.Min(_watchDebt + real, MaxWatchCatchUp);
         var leave = _watchBar.LeavePressed(_window.Letterbox) || engine.Services.QuitRequested;
-        if ((leave ? null : watch.Next()) is not { } dt)
+        while (_watchDebt > 0)
         {
-            watch.Dispose();
-            _watch = null;
-            return;
+            if ((leave ? null : watch.Next()) is not { } dt)
+            {
+                watch.Dispose();
+                _watch = null;
+                _watchDebt = 0;
+                return;
+            }
+            engine.RunFrame(dt);
+            // A recorded frame of no time still counts once, so the loop always moves on.
+            _watchDebt -= Math.Max(dt, 1e-4f);
         }
-        engine.RunFrame(dt);
-        _renderer.Prepare(engine, engine.Clock.UnscaledDeltaTime);
-        _audio.Update(engine.Scene, _renderer.Contents.Sounds, engine.Clock.UnscaledDeltaTime, _renderer.Camera.Centre);
+        _renderer.Prepare(engine, real);
+        _audio.Update(engine.Scene, _renderer.Contents.Sounds, real, _renderer.Camera.Centre);
         _window.BeginCanvas();
         _renderer.Draw(engine, null, null);
         _watchBar.Draw();
@@ -155,6 +167,10 @@ internal sealed class HostLoop : IDisposable
         _window.Present();
         Frames++;
     }
+
+    /// <summary>The most real time one drawn frame of a watched run catches up: a hitch skips ahead a little, not a lot.</summary>
+    private const float MaxWatchCatchUp = 0.25f;
+    private float _watchDebt;
 
     /// <summary>Draws the current scene without running a frame of the game; for measuring. Returns the
     /// timestamps after preparing (scene walk, camera, layout) and after issuing the draw calls.</summary>
