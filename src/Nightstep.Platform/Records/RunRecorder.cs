@@ -20,6 +20,14 @@ public sealed class RunRecorder
     private Scene? _scene;
     private bool _inFrame;
 
+    /// <summary>
+    /// A run longer than this stops being recorded: it is no one's best, and an hour at a high frame rate
+    /// would hold tens of megabytes of frames.
+    /// </summary>
+    public const double MaxSeconds = 20 * 60;
+
+    private double _seconds;
+
     internal RunRecorder(RunRecords records) => _records = records;
 
     /// <summary>Off by default: only the window's loop records.</summary>
@@ -33,6 +41,12 @@ public sealed class RunRecorder
         Follow(engine);
         _inFrame = true;
         if (Current is null) return;
+        if ((_seconds += realDelta) > MaxSeconds)
+        {
+            engine.Log.Write($"records: this run of level {Current.BuildIndex} is past {MaxSeconds / 60:0} minutes; it is no longer recorded");
+            Current = null;
+            return;
+        }
         var device = engine.Device;
         var controls = engine.Scene!.Controls;
         _touch.Clear();
@@ -70,6 +84,7 @@ public sealed class RunRecorder
         if (engine.Scene == _scene) return;
         _scene = engine.Scene;
         _clickBefore.Clear();
+        _seconds = 0;
         Current = Enabled && _scene is not null && _records.IsLevel(_scene) ? Begin(engine, _scene) : null;
     }
 

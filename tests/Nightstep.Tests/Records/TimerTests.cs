@@ -64,4 +64,25 @@ public class TimerTests
         Assert.False(File.Exists(Path.Combine(level.DataDir, "records.json")));
         Assert.NotNull(level.Engine.Records.Recorder.Current?.Result);
     }
+
+    [Fact]
+    public void The_menu_shows_each_won_levels_best_time_and_offers_its_best_run()
+    {
+        using var level = new RecordedLevel();
+        level.WinLevel1();
+        var best = RunTime.Text(level.Engine.Records.Best(1).BestTime!.Value);
+
+        level.Engine.Start("menu");
+        // The menu shows its page as it starts; the page's buttons start the frame after.
+        level.Frame(TestGame.Frame);
+        level.Frame(TestGame.Frame);
+
+        Assert.Equal(best, level.Text("Canvas/Pages/Page0/Level1/Best"));
+        Assert.True(level.Scene.Find("Canvas/Pages/Page0/Level1/Watch")!.ActiveSelf);
+        Assert.Equal("", level.Text("Canvas/Pages/Page0/Level2/Best"));
+        Assert.False(level.Scene.Find("Canvas/Pages/Page0/Level2/Watch")!.ActiveSelf);
+        level.Engine.Device.Click("Canvas/Pages/Page0/Level1/Watch");
+        level.Frame(TestGame.Frame);
+        Assert.Equal(1, level.Engine.Records.TakeWatchRequest());
+    }
 }
