@@ -1,9 +1,22 @@
 using BenchmarkDotNet.Running;
+using Nightstep.Benchmarks.Report;
 
 namespace Nightstep.Benchmarks;
 
 public static class Program
 {
-    /// <summary>dotnet run -c Release --project bench/Nightstep.Benchmarks -- --filter '*'</summary>
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>
+    /// dotnet run -c Release --project bench/Nightstep.Benchmarks -- --filter '*'   (BenchmarkDotNet)
+    /// bash bench/report.sh                                                     (the paired report)
+    /// </summary>
+    public static int Main(string[] args)
+    {
+        switch (args.FirstOrDefault())
+        {
+            case "report": return ReportProgram.Run(args);
+            case "draw-level": return LevelDraw.Run(args.Length > 1 ? int.Parse(args[1]) : 600);
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

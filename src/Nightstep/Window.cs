@@ -18,7 +18,8 @@ internal static class Window
             DesktopHost.Run(engine, new DesktopOptions
             {
                 DataDir = dataDir,
-                MaxFrames = scripted ? (cl.FramesGiven ? cl.Frames : 60) : 0,
+                // --frames alone also ends the run, e.g. to time start-up to the first frame.
+                MaxFrames = cl.FramesGiven ? cl.Frames : scripted ? 60 : 0,
                 FinalScreenshot = cl.Screenshot is null ? null : Path.GetFullPath(cl.Screenshot),
                 FixedFrameTime = scripted || replay is not null ? Headless.HeadlessRunner.FrameTime : 0,
                 BeforeFrame = replay is null ? null : replay.Feed,

@@ -30,6 +30,8 @@ public sealed class FrameRenderer
     public DebugView Debug { get; } = new();
     public WorldView View { get; private set; }
     public float Brightness { get; private set; } = 1f;
+    /// <summary>Textured quads the level took in the last frame (for the bare drawing pair).</summary>
+    public int WorldQuads => _world.Quads;
 
     /// <summary>Walks the scene and moves the camera; call after the engine's frame.</summary>
     public void Prepare(Engine engine, float unscaledDelta)

@@ -31,8 +31,12 @@ public sealed class WorldRenderer
         }
     }
 
+    /// <summary>Textured quads drawn in the last frame.</summary>
+    public int Quads { get; private set; }
+
     public void Draw(SceneContents contents, in WorldView view)
     {
+        Quads = 0;
         for (var i = 0; i < contents.Grids.Count; i++) DrawGrid(contents.Grids[i], view);
         DrawSprites(contents.Sprites, view);
     }
@@ -62,6 +66,7 @@ public sealed class WorldRenderer
                 var x0 = MathF.Round(tl.X); var y0 = MathF.Round(tl.Y);
                 var dst = new Rectangle(x0, y0, MathF.Round(br.X) - x0, MathF.Round(br.Y) - y0);
                 DrawTexturePro(_sprites.Texture, src, dst, Vector2.Zero, 0, RColor.White);
+                Quads++;
             }
         }
     }
@@ -102,6 +107,7 @@ public sealed class WorldRenderer
         }
         if (placement.Mirrored) src.Width = -src.Width;
         DrawTexturePro(_sprites.Texture, src, dst, origin, placement.ScreenDegrees, r.color.ToRaylib());
+        Quads++;
     }
 }
 
