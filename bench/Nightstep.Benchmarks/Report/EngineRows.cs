@@ -13,7 +13,7 @@ public static class EngineRows
 
     public static Row PhysicsAtRest()
     {
-        var b = new PhysicsBenchmarks { Walking = false, Ccd = nkast.Aether.Physics2D.Settings.ContinuousPhysics };
+        var b = new PhysicsBenchmarks { Walking = false };
         b.Setup();
         var (ours, bare) = Timing.Pair(b.OurStep, b.BareStep, batch: 300);
         b.Cleanup();
@@ -46,7 +46,6 @@ public static class EngineRows
         var b = new LevelFrameBenchmarks();
         b.Setup();
         var bytes = Timing.BytesPerCall(b.LevelFrame, 3000);
-        var ccd = nkast.Aether.Physics2D.Settings.ContinuousPhysics ? "CCD on" : "CCD off, own sweep";
-        return new Row($"managed bytes per level frame (update, physics, animation; {ccd})", Row.F(bytes, "0.#") + " B", "", "", "0 B", bytes == 0);
+        return new Row("managed bytes per level frame (update, physics, animation)", Row.F(bytes, "0.#") + " B", "", "", "0 B", bytes == 0);
     }
 }

@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
         PushStatics();
         NoteStepStarts();
         _world.Step(dt);
+        SweepFastBodies();
         PullBodies();
         FindContacts();
         DeliverContacts();
