@@ -117,6 +117,12 @@ public class PhysicsBenchmarks
             OurStep();
             BareStep();
         }
+        // At rest means asleep: the walkers jostle for a while before the last of them settles.
+        for (var i = 0; !Walking && i < 5000 && (_bareBodies.Any(b => b.Awake) || _ours.Any(rb => rb.Body!.Awake)); i++)
+        {
+            OurStep();
+            BareStep();
+        }
     }
 
     [GlobalCleanup]

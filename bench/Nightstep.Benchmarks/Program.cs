@@ -14,6 +14,7 @@ public static class Program
         switch (args.FirstOrDefault())
         {
             case "report": return ReportProgram.Run(args);
+            case "pace-level": return LevelPace.Run(double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), args[2] == "capped");
             case "draw-level": return LevelDraw.Run(args.Length > 1 ? int.Parse(args[1]) : 600);
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -38,6 +38,8 @@ internal sealed class HostLoop : IDisposable
     private readonly AdOverlay _ads = new();
     private readonly Stopwatch _drawTimer = new();
     private readonly string _dataDir;
+    private readonly FramePacer? _pacer;
+    private long _lastPresent;
 
     public HostLoop(Engine engine, DesktopOptions options)
     {
@@ -49,6 +51,8 @@ internal sealed class HostLoop : IDisposable
         _audio = new AudioDevice(engine.Log, options.Mute);
         _renderer = new FrameRenderer(_art, engine.Log);
         _renderer.Debug.On = options.StartWithDebugView;
+        // Scripted runs that stop by themselves go as fast as they can.
+        if (options.CapWithoutVsync && options.MaxFrames == 0) _pacer = new FramePacer(GetMonitorRefreshRate(GetCurrentMonitor()));
     }
 
     public FrameRenderer Renderer => _renderer;
@@ -100,6 +104,7 @@ internal sealed class HostLoop : IDisposable
         _drawTimer.Stop();
         _engine.DebugDraw.Clear();
         Frames++;
+        Pace();
 
         if (IsKeyPressed(KeyboardKey.F12))
         {
@@ -109,6 +114,17 @@ internal sealed class HostLoop : IDisposable
             var saved = Screenshot.AdoptRaylibCapture(path) || Screenshot.Save(path);
             _engine.Log.Write(saved ? $"screenshot: {path}" : $"screenshot: could not write {path}");
         }
+    }
+
+    private void Pace()
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (_pacer is not null && _lastPresent != 0 && _pacer.Presented(Stopwatch.GetElapsedTime(_lastPresent, now).TotalSeconds))
+        {
+            SetTargetFPS(_pacer.Rate);
+            _engine.Log.Write($"window: vsync does not hold here; frames capped at {_pacer.Rate} a second");
+        }
+        _lastPresent = now;
     }
 
     /// <summary>Draws the current scene without running a frame of the game; for measuring. Returns the

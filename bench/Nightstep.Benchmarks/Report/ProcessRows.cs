@@ -77,6 +77,22 @@ public sealed class ProcessRows(string gameDir, string bareDir, string contentRo
         return (ours, b["issue"], b["total"]);
     }
 
+    /// <summary>CPU per drawn frame and frame rate of level 1 in the window, uncapped and with the cap.</summary>
+    public Row Pacing(double seconds = 4)
+    {
+        var self = typeof(ReportProgram).Assembly.Location;
+        var s = seconds.ToString(CultureInfo.InvariantCulture);
+        var free = Fields(Output("dotnet", self, "pace-level", s, "uncapped"));
+        var capped = Fields(Output("dotnet", self, "pace-level", s, "capped"));
+        string Describe(Dictionary<string, double> f) => $"{Row.F(f["fps"], "0")} fps, {Row.F(f["cpums"], "0.00")} ms CPU a frame, {Row.F(f["cpupercent"], "0")}% CPU";
+        // Where vsync holds both run at the display's rate; where it does not, the cap brings the rate down to it.
+        var met = capped["fps"] <= FramePacerLimit(free["fps"]);
+        return new Row("window without vsync: capped (ours) vs uncapped (before)", Describe(capped), Describe(free), Row.F(capped["cpupercent"] / free["cpupercent"], "0.00") + "× CPU",
+            "≤ display rate (60 unknown)", met);
+    }
+
+    private static double FramePacerLimit(double uncappedFps) => Math.Max(Desktop.FramePacer.DefaultRate * 1.1, Math.Min(uncappedFps, 1000));
+
     private static Dictionary<string, double> Fields(string line)
     {
         var parts = line.Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);

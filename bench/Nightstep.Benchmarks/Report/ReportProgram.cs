@@ -49,6 +49,7 @@ public static class ReportProgram
             }
             catch (Exception e) { rows.Add(Row.Failed("drawing one frame of level 1", "≤ 1.3× / ≤ 2×", e.Message)); }
             Add("start-up", "≤ 1.5×", () => processes.StartUp(quads));
+            Add("frame cap without vsync", "≤ display rate", () => processes.Pacing());
         }
         else if (processes is not null)
             rows.Add(new Row("drawing and start-up rows", "skipped: no display (run under xvfb-run)", "", "", "", null));
