@@ -46,8 +46,17 @@ internal sealed class HostLoop : IDisposable
         _engine = engine;
         _options = options;
         _dataDir = options.DataDir ?? DataFolder.Default();
-        _window = new GameWindow(options);
-        _art = ArtSet.Paint();
+        // The art is painted while the window opens; only the upload needs the window's GL context.
+        var painting = Task.Run(() => ArtSet.PaintImages());
+        try { _window = new GameWindow(options); }
+        catch
+        {
+            painting.Wait();
+            throw;
+        }
+        _art = painting.GetAwaiter().GetResult().Upload();
+        // A scene that was loading meanwhile (see DesktopOptions.Loading) is ready before the first frame.
+        options.Loading?.GetAwaiter().GetResult();
         _audio = new AudioDevice(engine.Log, options.Mute);
         _renderer = new FrameRenderer(_art, engine.Log);
         _renderer.Debug.On = options.StartWithDebugView;

@@ -8,11 +8,13 @@ internal static class Window
 {
     public static int Run(Engine engine, string dataDir, CommandLine cl)
     {
-        Headless.HeadlessRunner.StartScene(engine, cl.Scene);
         // With --screenshot: a fixed number of frames at the headless frame time, then a picture.
         var scripted = cl.Screenshot is not null;
         // --input plays a replay in the window, over whatever the devices say.
         var replay = cl.InputFile is null ? null : new Headless.InputScript.Player(Headless.InputScript.Load(cl.InputFile));
+        // The first scene loads on another thread while the window opens and the art is painted;
+        // nothing else touches the engine until the window host has waited for it.
+        var loading = Task.Run(() => Headless.HeadlessRunner.StartScene(engine, cl.Scene));
         try
         {
             DesktopHost.Run(engine, new DesktopOptions
@@ -23,6 +25,7 @@ internal static class Window
                 FinalScreenshot = cl.Screenshot is null ? null : Path.GetFullPath(cl.Screenshot),
                 FixedFrameTime = scripted || replay is not null ? Headless.HeadlessRunner.FrameTime : 0,
                 BeforeFrame = replay is null ? null : replay.Feed,
+                Loading = loading,
             });
             return 0;
         }
@@ -31,6 +34,11 @@ internal static class Window
             // No display: say so plainly instead of crashing inside the window library.
             Console.Error.WriteLine($"Nightstep: {e.Message}");
             return 1;
+        }
+        finally
+        {
+            // The engine is disposed after this: a load still running finishes first.
+            try { loading.Wait(); } catch (AggregateException) { }
         }
     }
 }
