@@ -33,7 +33,7 @@ public static class DrawMeasure
     /// <summary>Measures the scene the engine has started, as it stands.</summary>
     public static Result Run(Engine engine, int frames, int warmup = 120)
     {
-        using var loop = new HostLoop(engine, new DesktopOptions { FixedFrameTime = 1f / 60f, Mute = true });
+        using var loop = new HostLoop(engine, new DesktopOptions { FixedFrameTime = 1f / 60f, Mute = true, CapWithoutVsync = false });
         for (var i = 0; i < warmup; i++) loop.DrawOnly();
 
         var prepare = new double[frames];

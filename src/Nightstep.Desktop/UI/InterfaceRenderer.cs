@@ -110,9 +110,9 @@ public sealed class InterfaceRenderer
         var ink = c.color.ToRaylib();
         if (round)
         {
-            var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
-            DrawCircleV(centre, rect.Width / 2, fill);
-            DrawRing(centre, rect.Width / 2 - 2, rect.Width / 2, 0, 360, 36, ink);
+            // Painted once into the atlas: two quads that batch with the icons.
+            Picture("ui/disc", rect, fill);
+            Picture("ui/rim", rect, ink);
         }
         else
         {
