@@ -24,6 +24,17 @@ public static class ReportProgram
             catch (Exception e) { rows.Add(Row.Failed(measure, target, e.Message)); }
         }
 
+        // Only the named rows, to look at one measure again: report --only physics
+        var only = Arg("--only");
+        if (only is not null)
+        {
+            if ("physics at rest".Contains(only)) rows.Add(EngineRows.PhysicsAtRest());
+            if ("physics per body".Contains(only)) rows.Add(EngineRows.PerBody());
+            if ("engine frame".Contains(only)) rows.Add(EngineRows.EngineFrame());
+            Row.Print(rows, Console.Out);
+            return 0;
+        }
+
         var processes = game is not null && bare is not null ? new ProcessRows(game, bare, content) : null;
         var display = !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         if (processes is null) rows.Add(new Row("whole-process rows", "skipped: no --game/--bare folders", "", "", "", null));

@@ -10,6 +10,9 @@ public static class Timing
     {
         var o = new double[rounds];
         var b = new double[rounds];
+        // One unmeasured round each, so both sides run their final, optimised code.
+        Batch(bare, batch);
+        Batch(ours, batch);
         for (var r = 0; r < rounds; r++)
         {
             b[r] = Batch(bare, batch);

@@ -37,6 +37,7 @@ public sealed partial class PhysicsWorld
         _world = new World(ToAether(Gravity));
         _layerVersion = scene.Engine.LayerCollisions.Version;
         _pairCallback = OnPairCandidate;
+        _triggerCallback = OnTriggerProxy;
         _overlapCallback = OnOverlapCandidate;
         _insideCallback = OnInsideCandidate;
         _rayCallback = OnRayHit;
