@@ -40,6 +40,7 @@ internal sealed class HostLoop : IDisposable
     private readonly string _dataDir;
     private readonly FramePacer? _pacer;
     private long _lastPresent;
+    private readonly PadWatch _pads;
 
     public HostLoop(Engine engine, DesktopOptions options)
     {
@@ -54,10 +55,13 @@ internal sealed class HostLoop : IDisposable
             painting.Wait();
             throw;
         }
+        // Mappings reach raylib's pad list only once its window library has started.
+        GamepadMappings.Load(_dataDir, engine.Log, text => SetGamepadMappings(text) > 0);
+        _pads = new PadWatch(engine.Log, pad => IsGamepadAvailable(pad), GetGamepadName_);
         _art = painting.GetAwaiter().GetResult().Upload();
         // A scene that was loading meanwhile (see DesktopOptions.Loading) is ready before the first frame.
         options.Loading?.GetAwaiter().GetResult();
-        _audio = new AudioDevice(engine.Log, options.Mute);
+        _audio = new AudioDevice(engine.Log, options.Mute, new SoundBank(engine.Assets.ContentRoot, engine.Log.Write));
         _renderer = new FrameRenderer(_art, engine.Log);
         _renderer.Debug.On = options.StartWithDebugView;
         // Scripted runs that stop by themselves go as fast as they can.
@@ -81,6 +85,7 @@ internal sealed class HostLoop : IDisposable
     {
         var dt = _options.FixedFrameTime > 0 ? _options.FixedFrameTime : GetFrameTime();
         _window.HandleToggles();
+        _pads.Update();
         if (IsKeyPressed(KeyboardKey.F1)) _renderer.Debug.On = !_renderer.Debug.On;
         _engine.DebugDraw.Enabled = _renderer.Debug.On;
 
@@ -100,7 +105,7 @@ internal sealed class HostLoop : IDisposable
         _engine.RunFrame(dt);
 
         _renderer.Prepare(_engine, _engine.Clock.UnscaledDeltaTime);
-        _audio.Update(_engine.Scene, _renderer.Contents.Sounds, _engine.Clock.UnscaledDeltaTime);
+        _audio.Update(_engine.Scene, _renderer.Contents.Sounds, _engine.Clock.UnscaledDeltaTime, _renderer.Camera.Centre);
         _renderer.Debug.Collect(_engine, _options.DebugShapes);
 
         _drawTimer.Restart();

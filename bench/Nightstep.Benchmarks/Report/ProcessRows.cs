@@ -17,22 +17,9 @@ public sealed class ProcessRows(string gameDir, string bareDir, string contentRo
     {
         const int Frames = 1200;
         var replay = Path.Combine(contentRoot, "replays", "level-1.json");
-        double Once(int frames)
-        {
-            // On tmpfs where there is one, so the store's disk syncs do not stand in for the game's speed.
-            var data = Directory.CreateTempSubdirectory("nightstep-report-").FullName;
-            if (Directory.Exists("/dev/shm"))
-            {
-                Directory.Delete(data);
-                data = Directory.CreateDirectory(Path.Combine("/dev/shm", "nightstep-report-" + Guid.NewGuid().ToString("N"))).FullName;
-            }
-            try
-            {
-                return Seconds("dotnet", Game, "--headless", "--content", contentRoot, "--scene", "1", "--frames", frames.ToString(CultureInfo.InvariantCulture),
-                    "--input", replay, "--data-dir", data);
-            }
-            finally { Directory.Delete(data, recursive: true); }
-        }
+        // Without --data-dir the runner keeps its store in memory, as tests and replays use it.
+        double Once(int frames) => Seconds("dotnet", Game, "--headless", "--content", contentRoot, "--scene", "1",
+            "--frames", frames.ToString(CultureInfo.InvariantCulture), "--input", replay);
         var one = new List<double>();
         var full = new List<double>();
         for (var r = 0; r < rounds; r++)
@@ -58,7 +45,7 @@ public sealed class ProcessRows(string gameDir, string bareDir, string contentRo
             for (var r = 0; r < rounds; r++)
             {
                 bare.Add(Seconds("dotnet", Bare, "start", quads.ToString(CultureInfo.InvariantCulture)));
-                ours.Add(Seconds("dotnet", Game, "--content", contentRoot, "--data-dir", data, "--scene", "1", "--frames", "1"));
+                ours.Add(Seconds("dotnet", Game, "--content", contentRoot, "--data-dir", data, "--scene", "1", "--quit-after", "1"));
             }
             return Row.Pair("process start to first drawn frame, vs a bare Raylib-cs window", Timing.Median(ours) * 1000, Timing.Median(bare) * 1000, "ms", 1.5);
         }
