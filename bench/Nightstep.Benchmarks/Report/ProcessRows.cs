@@ -54,14 +54,25 @@ public sealed class ProcessRows(string gameDir, string bareDir, string contentRo
 
     public record DrawFigures(double Prepare, double Issue, double Total, double Bytes, double HostBytes, int Quads);
 
-    /// <summary>Level 1 drawn by the game (in a child of this report) and the same count of quads by the bare window.</summary>
-    public (DrawFigures Ours, double BareIssue, double BareTotal) Drawing(int frames = 600)
+    /// <summary>Level 1 drawn by the game (in a child of this report) and the same count of quads by the bare
+    /// window, alternating, a few rounds each: the medians of the rounds.</summary>
+    public (DrawFigures Ours, double BareIssue, double BareTotal) Drawing(int frames = 300, int rounds = 3)
     {
         var self = typeof(ReportProgram).Assembly.Location;
-        var o = Fields(Output("dotnet", self, "draw-level", frames.ToString(CultureInfo.InvariantCulture)));
-        var ours = new DrawFigures(o["prepare"], o["issue"], o["total"], o["bytes"], o["hostbytes"], (int)o["quads"]);
-        var b = Fields(Output("dotnet", Bare, "draw", ours.Quads.ToString(CultureInfo.InvariantCulture), frames.ToString(CultureInfo.InvariantCulture)));
-        return (ours, b["issue"], b["total"]);
+        var ours = new List<DrawFigures>();
+        var bareIssue = new List<double>();
+        var bareTotal = new List<double>();
+        for (var r = 0; r < rounds; r++)
+        {
+            var o = Fields(Output("dotnet", self, "draw-level", frames.ToString(CultureInfo.InvariantCulture)));
+            ours.Add(new DrawFigures(o["prepare"], o["issue"], o["total"], o["bytes"], o["hostbytes"], (int)o["quads"]));
+            var b = Fields(Output("dotnet", Bare, "draw", ours[^1].Quads.ToString(CultureInfo.InvariantCulture), frames.ToString(CultureInfo.InvariantCulture)));
+            bareIssue.Add(b["issue"]);
+            bareTotal.Add(b["total"]);
+        }
+        var median = new DrawFigures(Timing.Median(ours.Select(x => x.Prepare)), Timing.Median(ours.Select(x => x.Issue)), Timing.Median(ours.Select(x => x.Total)),
+            ours.Max(x => x.Bytes), ours.Max(x => x.HostBytes), ours[0].Quads);
+        return (median, Timing.Median(bareIssue), Timing.Median(bareTotal));
     }
 
     /// <summary>CPU per drawn frame and frame rate of level 1 in the window, uncapped and with the cap.</summary>

@@ -7,6 +7,7 @@ namespace Nightstep.Platform;
 public sealed partial class PhysicsWorld
 {
     private int _layerVersion;
+    private int _stepCount;
 
     /// <summary>One fixed step: push moved transforms into bodies, step, pull bodies back, deliver contacts.</summary>
     internal void Step(float dt)
@@ -16,6 +17,7 @@ public sealed partial class PhysicsWorld
         FollowLayerSwitch();
         PushBodies();
         PushStatics();
+        _stepCount++;
         NoteStepStarts();
         _world.Step(dt);
         SweepFastBodies();
@@ -155,7 +157,11 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            if (rb.Body!.Awake || rb.WasAwake) rb.StepStart = FromAether(rb.Body.Position);
+            if (rb.Body!.Awake || rb.WasAwake)
+            {
+                rb.StepStart = FromAether(rb.Body.Position);
+                rb.StepStartTaken = _stepCount;
+            }
         }
     }
 

@@ -67,7 +67,8 @@ public sealed partial class PhysicsWorld
         {
             var rb = _bodies[i];
             var body = rb.Body!;
-            if (body.BodyType != BodyType.Dynamic || !(body.Awake || rb.WasAwake)) continue;
+            // A sleeping body that a contact woke inside the step has no start noted: it was at rest.
+            if (body.BodyType != BodyType.Dynamic || rb.StepStartTaken != _stepCount) continue;
             var move = FromAether(body.Position) - rb.StepStart;
             if (move.LengthSquared() > from * from) Sweep(body, rb.StepStart, move);
         }

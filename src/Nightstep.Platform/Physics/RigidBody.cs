@@ -36,6 +36,8 @@ public sealed class RigidBody : Component
     internal bool WasAwake;
     /// <summary>The body's position before the current step, to carry it by a parent body's move.</summary>
     internal Vector2 StepStart;
+    /// <summary>The world's step count when <see cref="StepStart"/> was taken.</summary>
+    internal int StepStartTaken = -1;
     internal PhysicsMaterial? AppliedMaterial;
     /// <summary>The authored values last given to the body; compared each step, cheaper than asking Aether.</summary>
     internal Settings Applied;
