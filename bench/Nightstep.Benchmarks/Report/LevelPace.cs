@@ -13,14 +13,7 @@ public static class LevelPace
 {
     public static int Run(double seconds, bool cap)
     {
-        var root = ContentLocator.Find() ?? throw new InvalidOperationException("run from the repository: no content/ found");
-        using var engine = new Engine(new EngineOptions
-        {
-            Source = new ContentSet(root, Game.GameAssembly.Assembly),
-            ContentRoot = root,
-            Log = new DebugLog(null, TextWriter.Null),
-        });
-        engine.Start(1);
+        using var engine = LevelDraw.StartLevel1();
         using var loop = new HostLoop(engine, new DesktopOptions { Mute = true, CapWithoutVsync = cap });
         // The first second settles the window and, where it applies, the cap.
         var settle = Stopwatch.StartNew();
