@@ -88,4 +88,36 @@ public class TunnellingTests
         game.PhysicsSteps(60);
         Assert.Contains("wall enter shuriken", journal);
     }
+
+    [Fact]
+    public void A_dash_at_25_still_runs_up_a_slope_and_along_the_ground()
+    {
+        // Level 1's slope: six across, three up, from flat ground. The sweep must not take a slope or
+        // the floor under a fast body for a wall it went through.
+        using var game = new TestGame(_ =>
+        {
+            var ground = Obj("ground", 0, -0.5f, layer: 8, tag: "zamin");
+            ground.Box(80, 1);
+            var slope = Obj("slope", 10, 0, layer: 8, tag: "zamin");
+            slope.AddComponent<PolygonCollider>().points = new() { new(0, 0), new(6, 0), new(6, 3) };
+            var top = Obj("top", 26, 2.5f, layer: 8, tag: "zamin");
+            top.Box(20, 1);
+            var body = Obj("body", 0, 0.95f, layer: 10);
+            body.Body(gravityScale: 5);
+            body.Box(0.8f, 1.8f);
+            return new[] { Counter(), ground, slope, top, body };
+        });
+        var body = game.Find("body");
+        var rb = body.GetComponent<RigidBody>()!;
+        var lowest = float.MaxValue;
+        for (var step = 0; step < 40; step++)
+        {
+            rb.velocity = new Vector2(25, rb.velocity.Y); // as the dash holds its speed
+            game.PhysicsSteps(1);
+            lowest = MathF.Min(lowest, body.Pos().Y);
+        }
+        Assert.True(body.Pos().X > 17, $"the dash stalled at x = {body.Pos().X}");
+        Assert.True(body.Pos().Y > 3, $"it did not climb: y = {body.Pos().Y}");
+        Assert.True(lowest > 0.8f, $"it sank into the ground: lowest y = {lowest}");
+    }
 }
