@@ -59,19 +59,13 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>After the step: every body that moved far enough to cross the thinnest solid is swept.</summary>
-    private void SweepFastBodies()
+    /// <summary>After the step, before its transform follows: a body that moved far enough to cross the thinnest solid is swept.</summary>
+    private void SweepIfFast(RigidBody rb, Body body, float from)
     {
-        var from = SweepFrom;
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var rb = _bodies[i];
-            var body = rb.Body!;
-            // A sleeping body that a contact woke inside the step has no start noted: it was at rest.
-            if (body.BodyType != BodyType.Dynamic || rb.StepStartTaken != _stepCount) continue;
-            var move = FromAether(body.Position) - rb.StepStart;
-            if (move.LengthSquared() > from * from) Sweep(body, rb.StepStart, move);
-        }
+        // A sleeping body that a contact woke inside the step has no start noted: it was at rest.
+        if (body.BodyType != BodyType.Dynamic || rb.StepStartTaken != _stepCount) return;
+        var move = FromAether(body.Position) - rb.StepStart;
+        if (move.LengthSquared() > from * from) Sweep(body, rb.StepStart, move);
     }
 
     private void Sweep(Body body, Vector2 start, Vector2 move)
