@@ -27,13 +27,13 @@ public static class EngineRows
         {
             var b = new PhysicsScaleBenchmarks { Bodies = n };
             b.Setup();
-            var (ours, bare) = Timing.Pair(b.OurStep, b.BareStep, batch, rounds: 9);
+            var (ours, bare) = Timing.Pair(b.OurStep, b.BareStep, batch, rounds: 11);
             b.Cleanup();
             return (ours - bare) / n;
         }
         var small = Overhead(100, 200);
         var mid = Overhead(1000, 20);
-        var large = Overhead(10000, 3);
+        var large = Overhead(10000, 5);
         // Flat: the large count costs no more per body than the small one, give or take timer noise.
         var flat = large <= Math.Max(small * 1.5, small + 0.1);
         return new Row("physics overhead per body, 100 → 1,000 → 10,000 bodies",
