@@ -16,6 +16,7 @@ public static class Program
             case "report": return ReportProgram.Run(args);
             case "pace-level": return LevelPace.Run(double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), args[2] == "capped");
             case "draw-level": return LevelDraw.Run(args.Length > 1 ? int.Parse(args[1]) : 600);
+            case "--press-to-picture": PressToPicture.Run(); return 0;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
