@@ -10,8 +10,8 @@ namespace Nightstep.Platform;
 /// TOIInput per awake dynamic-vs-static contact every step (about 112 B each). A body that moved
 /// further in one step than half the thinnest solid shape in the world could have crossed one, so
 /// its path is swept with three rays (centre and two edges) against the solids it collides with;
-/// if its leading side went past a surface, it is put back against that surface and loses the speed
-/// that carried it in. Slower bodies cannot cross: they end inside the near half, and the contact
+/// if its leading side went past a surface, it is pushed back out along that surface's normal and
+/// loses the speed that carried it in. Slower bodies cannot cross: they end inside the near half, and the contact
 /// pushes them back out the side they came from.
 /// </summary>
 public sealed partial class PhysicsWorld
@@ -65,10 +65,10 @@ public sealed partial class PhysicsWorld
         // A sleeping body that a contact woke inside the step has no start noted: it was at rest.
         if (body.BodyType != BodyType.Dynamic || rb.StepStartTaken != _stepCount) return;
         var move = FromAether(body.Position) - rb.StepStart;
-        if (move.LengthSquared() > from * from) Sweep(body, rb.StepStart, move);
+        if (move.LengthSquared() > from * from) Sweep(body, move);
     }
 
-    private void Sweep(Body body, Vector2 start, Vector2 move)
+    private void Sweep(Body body, Vector2 move)
     {
         if (!SolidBounds(body, out var min, out var max)) return;
         var length = move.Length();
@@ -98,8 +98,10 @@ public sealed partial class PhysicsWorld
         _sweepBody = null;
         if (travelled >= length - SinkAllowed) return;
 
-        // Back against the surface it went through, without the speed that took it in.
-        body.SetTransform(ToAether(start + dir * MathF.Max(0, travelled)), body.Rotation);
+        // Back out against the surface it went through, along the surface's normal, so the move along
+        // the surface stands (as the rest of the step would have slid it), without the speed that took it in.
+        var sunk = (length - MathF.Max(0, travelled)) * MathF.Max(0, -Vector2.Dot(dir, normal));
+        body.SetTransform(ToAether(FromAether(body.Position) + normal * sunk), body.Rotation);
         var v = FromAether(body.LinearVelocity);
         var into = Vector2.Dot(v, normal);
         if (into < 0) body.LinearVelocity = ToAether(v - normal * into);
