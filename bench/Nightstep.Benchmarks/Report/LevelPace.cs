@@ -13,7 +13,7 @@ public static class LevelPace
 {
     public static int Run(double seconds, bool cap)
     {
-        using var engine = LevelDraw.StartLevel1();
+        using var engine = LevelEngine.Start(1);
         using var loop = new HostLoop(engine, new DesktopOptions { Mute = true, CapWithoutVsync = cap });
         // The first second settles the window and, where it applies, the cap.
         var settle = Stopwatch.StartNew();
