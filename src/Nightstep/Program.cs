@@ -31,7 +31,11 @@ public static class Program
             Console.Error.WriteLine("Nightstep: cannot find the content folder (content/build.json); pass --content DIR");
             return 2;
         }
-        if (cl.Check) return Check(contentRoot);
+        if (cl.Check)
+        {
+            if (cl.Headless) Console.Error.WriteLine("Nightstep: --check only checks the content; it runs no scene, so --headless is ignored");
+            return Check(contentRoot);
+        }
 
         var dataDir = cl.DataDir ?? DataFolder.Default();
         using var log = new DebugLog(Path.Combine(dataDir, "nightstep.log"));
@@ -71,8 +75,27 @@ public static class Program
         var failed = engine.LoadErrors.Count > 0;
         HeadlessRunner.Run(engine, cl.Frames, input);
         failed |= engine.LoadErrors.Count > 0;
-        if (cl.DumpFile is not null) SceneDump.Write(engine, cl.DumpFile);
+        if (cl.DumpFile is not null && !TryWriteDump(engine, cl.DumpFile)) return 2;
         return failed ? 1 : 0;
+    }
+
+    private static bool TryWriteDump(Engine engine, string path)
+    {
+        if (Directory.Exists(path))
+        {
+            Console.Error.WriteLine($"Nightstep: cannot write the dump to {path}: it is a folder; name a file");
+            return false;
+        }
+        try
+        {
+            SceneDump.Write(engine, path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Nightstep: cannot write the dump to {path}: {e.Message}");
+            return false;
+        }
     }
 
     private static int Check(string contentRoot)
