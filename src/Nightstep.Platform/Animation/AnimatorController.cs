@@ -93,10 +93,10 @@ public sealed class AnimatorController
         var name = Path.GetFileName(fullPath);
         const string suffix = ".controller.json";
         if (name.EndsWith(suffix, StringComparison.Ordinal)) name = name[..^suffix.Length];
-        string text;
-        try { text = File.ReadAllText(fullPath); }
-        catch (IOException e) { throw new ContentException($"{ContentPath(name)}: {e.Message}"); }
-        return ControllerJson.Parse(text, ContentPath(name), name);
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(fullPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ContentException($"{ContentPath(name)}:1: {e.Message}"); }
+        return ControllerJson.Parse(bytes, ContentPath(name), name);
     }
 
     /// <summary>Reads every controller file under content/animations/ and returns their errors, for the content check.</summary>

@@ -24,14 +24,20 @@ internal static class ControllerJson
     private static readonly string[] TransitionKeys = ["from", "to", "when", "exitTime", "canTransitionToSelf"];
     private static readonly string[] ClipKeys = ["length", "sprite", "color", "position", "rotation", "scale", "active", "enabled", "events"];
 
-    public static AnimatorController Parse(string json, string source, string? name = null)
+    public static AnimatorController Parse(string json, string source, string? name = null) =>
+        Parse(System.Text.Encoding.UTF8.GetBytes(json), source, name);
+
+    public static AnimatorController Parse(byte[] json, string source, string? name = null)
     {
+        // The line-keeping tree finds syntax errors, bytes that are not UTF-8 and numbers out of range, and
+        // gives every later message its line.
+        var lines = JsonTree.Parse(json, source);
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json, Options); }
-        catch (JsonException e) { throw new ContentException($"{source}: line {e.LineNumber + 1}: {WithoutPosition(e.Message)}"); }
+        catch (JsonException e) { throw new ContentException($"{source}:{e.LineNumber + 1}: {WithoutPosition(e.Message)}"); }
         using (doc)
         {
-            var reader = new Reader(source);
+            var reader = new Reader(source, lines);
             var controller = reader.Read(doc.RootElement, name ?? source);
             if (reader.Errors.Count > 0 || controller is null) throw new ContentException(reader.Errors);
             return controller;
@@ -45,17 +51,17 @@ internal static class ControllerJson
         return at < 0 ? message : message[..at];
     }
 
-    private sealed class Reader(string source)
+    private sealed class Reader(string source, JsonNode lines)
     {
         public readonly List<string> Errors = new();
 
-        private void Error(string where, string message) => Errors.Add($"{source}: {where}: {message}");
+        private void Error(string where, string message) => Errors.Add($"{source}:{JsonPlaceLine.Find(lines, where)}: {where}: {message}");
 
         public AnimatorController? Read(JsonElement root, string name)
         {
             if (root.ValueKind != JsonValueKind.Object)
             {
-                Errors.Add($"{source}: a controller file is an object {{ \"parameters\", \"states\", \"transitions\", \"clips\" }}");
+                Errors.Add($"{source}:{lines.Line}: a controller file is an object {{ \"parameters\", \"states\", \"transitions\", \"clips\" }}");
                 return null;
             }
             OnlyKeys(root, "the file", RootKeys);

@@ -17,7 +17,7 @@ public static class ContentCheck
         {
             var name = content.BuildList[i];
             if (!sceneFiles.Contains(name))
-                errors.Add($"{ContentSet.BuildFile}: build index {i} is \"{name}\", but there is no {ContentSet.SceneFile(name)}");
+                errors.Add($"{ContentSet.BuildFile}:{content.BuildListLines[i]}: build index {i} is \"{name}\", but there is no {ContentSet.SceneFile(name)}");
         }
 
         foreach (var name in sceneFiles)

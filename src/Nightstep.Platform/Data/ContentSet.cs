@@ -13,6 +13,7 @@ public sealed class ContentSet : ISceneSource
 
     private readonly List<string> _buildList = new();
     private readonly List<string> _buildErrors = new();
+    private readonly List<int> _buildLines = new();
     private readonly Dictionary<string, JsonNode> _otherFiles = new();
 
     public ContentSet(string root, params Assembly[] assemblies) : this(root, (IEnumerable<Assembly>)assemblies) { }
@@ -31,6 +32,8 @@ public sealed class ContentSet : ISceneSource
     /// <summary>Scene names by build index; empty if build.json is missing or bad (see <see cref="BuildListErrors"/>).</summary>
     public IReadOnlyList<string> BuildList => _buildList;
     public IReadOnlyList<string> BuildListErrors => _buildErrors;
+    /// <summary>The line of build.json that lists each scene of <see cref="BuildList"/>.</summary>
+    public IReadOnlyList<int> BuildListLines => _buildLines;
 
     internal ComponentTypes Types { get; }
     internal PrefabLibrary Prefabs { get; }
@@ -81,10 +84,23 @@ public sealed class ContentSet : ISceneSource
     internal JsonNode Parse(string relativeFile)
     {
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(Path.Combine(Root, relativeFile)); }
-        catch (IOException e) { throw new ContentException($"{relativeFile}:1: cannot read the file: {e.Message}"); }
+        try
+        {
+            var full = Path.Combine(Root, relativeFile);
+            var length = new FileInfo(full).Length;
+            if (length > MaxFileBytes)
+                throw new ContentException($"{relativeFile}:1: the file is {length} bytes; a content file is at most {MaxFileBytes}");
+            bytes = File.ReadAllBytes(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"{relativeFile}:1: cannot read the file: {e.Message}");
+        }
         return JsonTree.Parse(bytes, relativeFile);
     }
+
+    /// <summary>The largest level is a few hundred kilobytes; far past that a file is a mistake, not a level.</summary>
+    public const long MaxFileBytes = 16 << 20;
 
     private JsonNode ReadOtherFile(string relativeFile)
     {
@@ -104,7 +120,7 @@ public sealed class ContentSet : ISceneSource
     {
         if (!File.Exists(Path.Combine(Root, BuildFile)))
         {
-            _buildErrors.Add($"{BuildFile}: file not found in {Root}");
+            _buildErrors.Add($"{BuildFile}:1: file not found in {Root}");
             return;
         }
         JsonNode doc;
@@ -127,7 +143,10 @@ public sealed class ContentSet : ISceneSource
             else if (_buildList.Contains(item.Text))
                 _buildErrors.Add($"{BuildFile}:{item.Line}: \"{item.Text}\" is listed twice");
             else
+            {
                 _buildList.Add(item.Text);
+                _buildLines.Add(item.Line);
+            }
         }
     }
 }

@@ -54,12 +54,32 @@ public class ControllerFileTests
     [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "length": 1, "enabled": { "BoxCollider": [[0, true]] } } } }""", "name the component as \"path:Type\"")]
     [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "length": 1, "events": [[0.5]] } } }""", "clips.c.events[0]: expected [time, \"operation\"]")]
     [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "length": 1, "events": [[3, "x"]] } } }""", "clips.c.events[0]: time 3 is outside the clip")]
-    [InlineData("{ \"states\": { \"a\": {} },\n}, }", "test: line 2: ")]
+    [InlineData("{ \"states\": { \"a\": {} },\n}, }", "test:2: ")]
     public void Mistakes_in_a_controller_file_are_reported_with_their_place(string json, string expected)
     {
         var e = Assert.Throws<ContentException>(() => AnimatorController.FromJson(json, "test"));
         Assert.Contains(expected, string.Join("\n", e.Errors));
-        Assert.All(e.Errors, error => Assert.StartsWith("test: ", error));
+        Assert.All(e.Errors, error => Assert.Matches(@"^test:\d+: ", error));
+    }
+
+    [Fact]
+    public void Each_mistake_names_the_line_it_is_on()
+    {
+        var e = Assert.Throws<ContentException>(() => AnimatorController.FromJson("""
+            {
+              "states": {
+                "a": { "clip": "x" },
+                "b": {
+                  "speed": "fast" } },
+              "transitions": [ { "from": "a", "to": "a", "exitTime": 1 },
+                { "from": "a",
+                  "to": "zz", "exitTime": 1 } ],
+              "clips": { "c": { "length": 1, "sprite": { "B": [[0, "p"],
+                [1.5, "q"]] } } }
+            }
+            """, "test"));
+        Assert.Equal(new[] { "test:3: states.a.clip", "test:5: states.b.speed", "test:8: transitions[1].to", "test:10: clips.c.sprite[\"B\"][1]" }.Order(StringComparer.Ordinal),
+            e.Errors.Select(x => x[..x.IndexOf(": ", x.IndexOf(": ", StringComparison.Ordinal) + 2, StringComparison.Ordinal)]).Order(StringComparer.Ordinal));
     }
 
     [Fact]
@@ -149,7 +169,7 @@ public class ControllerFileTests
         // The content check also reads controllers that no scene uses.
         var all = ContentCheck.Run(content.Root, typeof(EventRecorder).Assembly);
         Assert.Contains(all, x => x.Contains("event \"fire\""));
-        Assert.Contains(all, x => x.Contains("animations/broken.controller.json: states.a.clip: there is no clip \"gone\""));
+        Assert.Contains(all, x => x.Contains("animations/broken.controller.json:1: states.a.clip: there is no clip \"gone\""));
     }
 
     [Fact]

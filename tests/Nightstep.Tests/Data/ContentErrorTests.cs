@@ -128,6 +128,14 @@ public class ContentErrorTests
             { "objects": [ { "name": "A",
               /*!*/ "overrides": {} } ] }
             """, "object \"A\": \"overrides\" only applies to a prefab instance" },
+        { "scenes/s.json", """
+            { "objects": [ { "name": "A",
+              "position": /*!*/ [1e999, 0] } ] }
+            """, "the number 1e999 is too large" },
+        { "scenes/s.json", """
+            { "objects": [ { "name": "A", "components": [ { "type": "DataValues",
+              "Speed": /*!*/ -4e38 } ] } ] }
+            """, "the number -4e38 is too large" },
     };
 
     [Theory]
