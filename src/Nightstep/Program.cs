@@ -50,7 +50,7 @@ public static class Program
         var prefs = PreferencesStore.Open(dataDir, log);
         return new Engine(new EngineOptions
         {
-            Source = new ContentSet(contentRoot, GameAssemblies),
+            Source = new ContentSet(contentRoot, GameAssemblies) { Names = KnownAssets() },
             ContentRoot = contentRoot,
             Prefs = prefs,
             Log = log,
@@ -98,9 +98,12 @@ public static class Program
         }
     }
 
+    /// <summary>The sprites the art paints and the sounds the synthesizer makes: content may name no others.</summary>
+    public static AssetNames KnownAssets() => new(Desktop.Art.ArtSet.SpriteNames(), Desktop.Audio.Synth.Names);
+
     private static int Check(string contentRoot)
     {
-        var errors = ContentCheck.Run(contentRoot, GameAssemblies);
+        var errors = ContentCheck.Run(contentRoot, GameAssemblies, KnownAssets());
         foreach (var e in errors) Console.Error.WriteLine(e);
         Console.WriteLine(errors.Count == 0 ? "content: no errors" : $"content: {errors.Count} error(s)");
         return errors.Count == 0 ? 0 : 1;

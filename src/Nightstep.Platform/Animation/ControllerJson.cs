@@ -27,7 +27,7 @@ internal static class ControllerJson
     public static AnimatorController Parse(string json, string source, string? name = null) =>
         Parse(System.Text.Encoding.UTF8.GetBytes(json), source, name);
 
-    public static AnimatorController Parse(byte[] json, string source, string? name = null)
+    public static AnimatorController Parse(byte[] json, string source, string? name = null, AssetNames? names = null)
     {
         // The line-keeping tree finds syntax errors, bytes that are not UTF-8 and numbers out of range, and
         // gives every later message its line.
@@ -37,7 +37,7 @@ internal static class ControllerJson
         catch (JsonException e) { throw new ContentException($"{source}:{e.LineNumber + 1}: {WithoutPosition(e.Message)}"); }
         using (doc)
         {
-            var reader = new Reader(source, lines);
+            var reader = new Reader(source, lines, names);
             var controller = reader.Read(doc.RootElement, name ?? source);
             if (reader.Errors.Count > 0 || controller is null) throw new ContentException(reader.Errors);
             return controller;
@@ -51,7 +51,7 @@ internal static class ControllerJson
         return at < 0 ? message : message[..at];
     }
 
-    private sealed class Reader(string source, JsonNode lines)
+    private sealed class Reader(string source, JsonNode lines, AssetNames? names)
     {
         public readonly List<string> Errors = new();
 
@@ -322,6 +322,7 @@ internal static class ControllerJson
                     _ => TryVector(v, kind == TrackKind.Scale ? 1f : 0f, out vectors[i]),
                 };
                 if (!good) { Error(at, $"the value must be {ValueHint(kind)}"); ok = false; }
+                else if (kind == TrackKind.Sprite && names?.CheckSprite(sprites[i]) is { } unknown) { Error(at, unknown); ok = false; }
                 i++;
             }
             if (!ok) return null;

@@ -6,9 +6,9 @@ namespace Nightstep.Platform;
 /// and every prefab. Returns every error found, each once, each with its place; empty means all is well.</summary>
 public static class ContentCheck
 {
-    public static IReadOnlyList<string> Run(string contentRoot, IEnumerable<Assembly> assemblies)
+    public static IReadOnlyList<string> Run(string contentRoot, IEnumerable<Assembly> assemblies, AssetNames? names = null)
     {
-        var content = new ContentSet(contentRoot, assemblies);
+        var content = new ContentSet(contentRoot, assemblies) { Names = names };
         var errors = new ContentErrors();
         errors.AddRange(content.BuildListErrors);
 
@@ -34,7 +34,7 @@ public static class ContentCheck
             try { content.Prefab(name); }
             catch (ContentException e) { errors.AddRange(e.Errors); }
         }
-        errors.AddRange(AnimatorController.CheckFolder(contentRoot));
+        errors.AddRange(AnimatorController.CheckFolder(contentRoot, names));
         return errors.List;
     }
 

@@ -29,6 +29,9 @@ public sealed class ContentSet : ISceneSource
 
     public string Root { get; }
 
+    /// <summary>The sprites and sounds that exist; when set, content naming others is an error. Null: names are not checked.</summary>
+    public AssetNames? Names { get; init; }
+
     /// <summary>Scene names by build index; empty if build.json is missing or bad (see <see cref="BuildListErrors"/>).</summary>
     public IReadOnlyList<string> BuildList => _buildList;
     public IReadOnlyList<string> BuildListErrors => _buildErrors;

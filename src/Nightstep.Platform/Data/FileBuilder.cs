@@ -322,10 +322,29 @@ internal sealed partial class FileBuilder
         return true;
     }
 
+    /// <summary>Only a name this file writes is checked here; one a prefab wrote is checked in the prefab.</summary>
+    private void CheckAssetName(Component component, ContentPlace place, JsonNode fields, AssetNames names)
+    {
+        var (field, problem) = component switch
+        {
+            SpriteRenderer s => ("sprite", names.CheckSprite(s.sprite)),
+            Image i => ("sprite", names.CheckSprite(i.sprite)),
+            FillImage f => ("sprite", names.CheckSprite(f.sprite)),
+            AudioSource a => ("clip", names.CheckSound(a.clip)),
+            _ => ("", null),
+        };
+        if (problem is not null && fields.Get(field) is not null) Errors.Add(place.InField(field, LineOf(fields, field)), problem);
+    }
+
     private void Check(Component component, ContentPlace place, JsonNode fields)
     {
         var messages = new List<string>();
-        if (component is Animator animator) animator.ContentRootForCheck = _content.Root;
+        if (component is Animator animator)
+        {
+            animator.ContentRootForCheck = _content.Root;
+            animator.NamesForCheck = _content.Names;
+        }
+        if (_content.Names is { } names) CheckAssetName(component, place, fields, names);
         try { component.Validate(messages); }
         catch (Exception e) { messages.Add($"validation failed: {e.Message}"); }
         foreach (var m in messages) Errors.Add(place, m);

@@ -76,4 +76,38 @@ public class ContentBoundsTests
         // A loose bound: without the check this takes minutes and gigabytes.
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), $"took {watch.Elapsed}");
     }
+
+    [Fact]
+    public void Sprite_and_sound_names_that_nothing_answers_to_are_errors_at_their_place()
+    {
+        using var dir = new TempContent(
+            ("build.json", """{ "scenes": ["s"] }"""),
+            ("scenes/s.json", """
+                { "objects": [ { "name": "A", "components": [
+                  { "type": "SpriteRenderer", "sprite": "nope" },
+                  { "type": "AudioSource",
+                    "clip": "boom" },
+                  { "type": "Animator", "controller": "c" } ] },
+                  { "name": "B", "components": [ { "type": "SpriteRenderer", "sprite": "hero" }, { "type": "Image", "sprite": "" } ] } ] }
+                """),
+            ("animations/c.controller.json", """
+                { "states": { "a": { "clip": "c" } },
+                  "clips": { "c": { "length": 1, "sprite": { ".": [[0, "hero"], [0.5, "ghost"]] } } } }
+                """));
+        var names = new AssetNames(["hero"], ["jump"]);
+
+        var errors = ContentCheck.Run(dir.Root, [typeof(ContentBoundsTests).Assembly], names);
+
+        Assert.Contains("scenes/s.json:2: object \"A\", component SpriteRenderer, field \"sprite\": there is no sprite named \"nope\"", errors);
+        Assert.Contains(errors, e => e.StartsWith("scenes/s.json:4: object \"A\", component AudioSource, field \"clip\": there is no sound named \"boom\"", StringComparison.Ordinal));
+        Assert.Contains("animations/c.controller.json:2: clips.c.sprite[\".\"][1]: there is no sprite named \"ghost\"", errors);
+        Assert.DoesNotContain(errors, e => e.Contains("\"hero\""));
+    }
+
+    [Fact]
+    public void The_shipped_content_names_only_sprites_and_sounds_the_game_has()
+    {
+        var errors = ContentCheck.Run(Content.ContentGame.Root, Program.GameAssemblies, Program.KnownAssets());
+        Assert.Empty(errors);
+    }
 }
