@@ -67,6 +67,9 @@ public sealed class Engine : IDisposable
         Clock.BeginFrame(realDelta);
         var scene = Scene;
 
+        // A scene's behaviours start before any input reaches them: a click in its first frame finds them ready.
+        if (scene is not null && !scene.IsUnloaded) scene.RunStartPass();
+
         // 1. Input, and the interface's clicks (live at any time scale).
         InputRouter.Compute(scene, Device, Input, HookErrors);
         if (scene is not null) ClickButtons(scene);

@@ -73,7 +73,17 @@ public static class Program
         }
         HeadlessRunner.StartScene(engine, cl.Scene);
         var failed = engine.LoadErrors.Count > 0;
-        HeadlessRunner.Run(engine, cl.Frames, input);
+        if (cl.Monkey is { } monkeySeed)
+        {
+            if (cl.InputFile is not null)
+            {
+                Console.Error.WriteLine("Nightstep: --monkey and --input both drive the input; choose one");
+                return 2;
+            }
+            var monkey = new Monkey(monkeySeed);
+            HeadlessRunner.Run(engine, cl.Frames, monkey.Feed);
+        }
+        else HeadlessRunner.Run(engine, cl.Frames, input);
         failed |= engine.LoadErrors.Count > 0;
         if (cl.DumpFile is not null && !TryWriteDump(engine, cl.DumpFile)) return 2;
         return failed ? 1 : 0;
