@@ -53,7 +53,9 @@ public sealed class ContentSet : ISceneSource
         var file = SceneFile(name);
         if (!IsPlainName(name) || !File.Exists(Path.Combine(Root, file)))
         {
-            errors.Add($"there is no scene named \"{name}\" (no {file} in {Root})");
+            var listed = _buildList.IndexOf(name);
+            var where = listed >= 0 ? $"{BuildFile}:{_buildLines[listed]}: " : "";
+            errors.Add($"{where}there is no scene named \"{name}\" (no {file} in {Root})");
             errors.ThrowIfAny();
         }
         var builder = new FileBuilder(this, file, null);

@@ -6,6 +6,9 @@ public interface ISceneSource
     /// <summary>Scene names by build index.</summary>
     IReadOnlyList<string> BuildList { get; }
 
+    /// <summary>Why the build list is short or empty, each at its place; empty when it read cleanly.</summary>
+    IReadOnlyList<string> BuildListErrors => [];
+
     /// <summary>Builds the named scene's object trees (not yet attached). Throws <see cref="ContentException"/> on bad data.</summary>
     IReadOnlyList<SceneObject> Build(string name, Scene scene);
 }
