@@ -1,9 +1,12 @@
 namespace Nightstep.Platform;
 
-/// <summary>The debug log: plain lines to standard error and, when a data folder is known, to a log file.</summary>
+/// <summary>
+/// The debug log: plain lines to standard error and, when a log file is given, to that file with a
+/// timestamp on each line (see <see cref="LogFile"/>).
+/// </summary>
 public sealed class DebugLog : IDisposable
 {
-    private readonly TextWriter? _file;
+    private readonly LogFile? _file;
     private readonly TextWriter _console;
     private readonly List<string>? _captured;
 
@@ -14,12 +17,11 @@ public sealed class DebugLog : IDisposable
         if (logFile is null) return;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(logFile))!);
-            _file = new StreamWriter(new FileStream(logFile, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            _file = new LogFile(logFile);
         }
         catch (Exception e)
         {
-            _console.WriteLine($"log: cannot open {logFile}: {e.Message}");
+            TryWrite(_console.WriteLine, $"log: cannot open {logFile}: {e.Message}");
         }
     }
 
@@ -27,6 +29,9 @@ public sealed class DebugLog : IDisposable
     public static DebugLog Memory() => new(null, TextWriter.Null, capture: true);
 
     public IReadOnlyList<string> Lines => _captured ?? (IReadOnlyList<string>)Array.Empty<string>();
+
+    /// <summary>The log file's full path, or null when the log goes to standard error only.</summary>
+    public string? FilePath => _file?.Path;
 
     /// <summary>Lines that could not be written to the console or the file (a full disk, a closed pipe).</summary>
     public int Dropped { get; private set; }
@@ -40,16 +45,16 @@ public sealed class DebugLog : IDisposable
         lock (_console)
         {
             _captured?.Add(line);
-            var dropped = !TryWrite(_console, line) | (_file is not null && !TryWrite(_file, line));
+            var dropped = !TryWrite(_console.WriteLine, line) | (_file is not null && !TryWrite(_file.Write, line));
             if (dropped && Dropped++ == 0) SayOnce(line);
         }
     }
 
-    private static bool TryWrite(TextWriter writer, string line)
+    private static bool TryWrite(Action<string> write, string line)
     {
         try
         {
-            writer.WriteLine(line);
+            write(line);
             return true;
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)

@@ -14,7 +14,7 @@ public class BadArgumentTests
         { """{"steps": [{"frames": "10"}]}""", [], "\"frames\" must be a whole number from 0 to 2147483647" },
         { """{"steps": [{"frames": 1e12}]}""", [], "\"frames\" must be a whole number from 0 to 2147483647" },
         { """{"steps": [], "step": [{"frames": 3}]}""", [], "unknown field \"step\"" },
-        { "", ["--data-dir", ""], "--data-dir needs a folder" },
+        { "", ["--data-dir", ""], "--data-dir needs a value (DIR), not an empty one" },
         { "", ["--frames", "99999999999"], "--frames takes a whole number from 0 to 2147483647" },
         { "", ["--dump", "{data}"], "cannot write the dump" },
         { "", ["--dump", "/dev/full"], "cannot write the dump to /dev/full" },
@@ -47,8 +47,7 @@ public class BadArgumentTests
     {
         var run = GameProcess.Run(["--check", "--headless", "--content", ContentGame.Root], Limit);
 
-        Assert.Equal(0, run.ExitCode);
-        Assert.Contains("only checks", run.Err);
-        Assert.Contains("content: no errors", run.Out);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--check only checks the content", run.Err);
     }
 }
