@@ -110,4 +110,21 @@ public class ContentBoundsTests
         var errors = ContentCheck.Run(Content.ContentGame.Root, Program.GameAssemblies, Program.KnownAssets());
         Assert.Empty(errors);
     }
+
+    [Theory]
+    [InlineData(120, 120, true, "separate shapes; at most")]      // a checkerboard: one shape per square
+    [InlineData(3000, 2000, false, "at most 4000000 squares")]     // one long row and many empty ones
+    public void A_grid_that_would_stall_physics_or_memory_is_an_error_at_its_place(int width, int height, bool checkerboard, string expected)
+    {
+        var rows = Enumerable.Range(0, height).Select(y => checkerboard
+            ? string.Concat(Enumerable.Range(0, width).Select(x => (x + y) % 2 == 0 ? '#' : '.'))
+            : y == 0 ? new string('#', width) : "").ToList();
+        var scene = System.Text.Json.JsonSerializer.Serialize(new { objects = new[] { new { name = "G", components = new object[] { new { type = "TileGrid", rows } } } } });
+        using var dir = new TempContent(("build.json", """{ "scenes": ["s"] }"""), ("scenes/s.json", scene));
+
+        var error = Assert.Single(Assert.Throws<ContentException>(() => Load(dir).BuildScene("s")).Errors);
+
+        Assert.StartsWith("scenes/s.json:1: object \"G\", component TileGrid: ", error);
+        Assert.Contains(expected, error);
+    }
 }
