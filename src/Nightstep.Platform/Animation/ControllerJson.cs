@@ -16,6 +16,12 @@ internal static class ControllerJson
         AllowTrailingCommas = true,
     };
 
+    // A looping clip fires its events on every pass, and one frame may pass many times: a clip far shorter
+    // than a frame, or played far faster, would fire millions of events a frame. These bounds keep it
+    // to about a hundred in the longest frame.
+    private const float MinLength = 0.01f;
+    private const float MaxSpeed = 10f;
+
     /// <summary>The name a transition uses for "from any state"; no state may take it.</summary>
     public const string AnyState = "any";
 
@@ -141,6 +147,7 @@ internal static class ControllerJson
                 }
                 var speed = Number(s.Value, "speed", where, 1f);
                 if (speed < 0) Error($"{where}.speed", "must be 0 or more");
+                else if (speed > MaxSpeed) Error($"{where}.speed", $"must be at most {MaxSpeed}");
                 var loop = Bool(s.Value, "loop", where, true);
                 list.Add(new AnimatorState(s.Name, clip, speed, loop));
             }
@@ -242,6 +249,11 @@ internal static class ControllerJson
             if (!(length > 0))
             {
                 Error($"{where}.length", "must be above 0");
+                return null;
+            }
+            if (length < MinLength)
+            {
+                Error($"{where}.length", $"must be at least {MinLength} s");
                 return null;
             }
             var tracks = new List<AnimationTrack>();

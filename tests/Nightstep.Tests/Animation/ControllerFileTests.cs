@@ -47,6 +47,8 @@ public class ControllerFileTests
     [InlineData("""{ "states": { "a": {} }, "transitions": [ { "from": "a", "to": "a", "exitTime": 1, "toSelf": true } ] }""", "unknown key \"toSelf\"")]
     [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "lenght": 1 } } }""", "clips.c: unknown key \"lenght\"")]
     [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "length": 0 } } }""", "clips.c.length: must be above 0")]
+    [InlineData("""{ "states": { "a": { "clip": "c" } }, "clips": { "c": { "length": 1e-30, "events": [[0, "x"]] } } }""", "clips.c.length: must be at least 0.01 s")]
+    [InlineData("""{ "states": { "a": { "clip": "c", "speed": 1e30 } }, "clips": { "c": { "length": 1 } } }""", "states.a.speed: must be at most 10")]
     [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "length": 1, "sprite": { "B": [[0.5, "x"], [0.2, "y"]] } } } }""", "clips.c.sprite[\"B\"][1]: keys must be in time order")]
     [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "length": 1, "sprite": { "B": [[2, "x"]] } } } }""", "clips.c.sprite[\"B\"][0]: time 2 is outside the clip")]
     [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "length": 1, "position": { ".": [[0, [1]]] } } } }""", "clips.c.position[\".\"][0]: the value must be [x, y] or [x, y, z]")]

@@ -10,7 +10,7 @@ namespace Nightstep.Tests.Robustness;
 /// </summary>
 internal static partial class ContentMutator
 {
-    private static readonly string[] Numbers = ["1e999", "-1e999", "1e39", "-4e38", "0", "-1", "2147483648", "-2147483649", "1e-60", "99999999", "0.5", "31", "32"];
+    private static readonly string[] Numbers = ["1e999", "-1e999", "1e39", "-4e38", "0", "-1", "2147483648", "-2147483649", "1e-60", "1e-9", "99999999", "0.5", "31", "32"];
 
     [GeneratedRegex(@"-?\d+(\.\d+)?([eE][-+]?\d+)?")]
     private static partial Regex Number();
