@@ -17,7 +17,8 @@ namespace Nightstep.Tests.Robustness;
 public partial class ContentFuzzTests(ITestOutputHelper output)
 {
     private const int Mutants = 300;
-    private const int FirstSeed = 1;
+    // CI plays the same mutants every run; NIGHTSTEP_FUZZ_SEED=N plays another few hundred by hand.
+    private static readonly int FirstSeed = int.TryParse(Environment.GetEnvironmentVariable("NIGHTSTEP_FUZZ_SEED"), out var s) ? s : 1;
     private const int MinMutantsRun = 100;
     private const int HeadlessFrames = 30;
     private static readonly TimeSpan Budget = TimeSpan.FromSeconds(45);
