@@ -40,6 +40,7 @@ public static class Program
                 : "Nightstep: cannot find the content folder (content/build.json); pass --content DIR");
             return 2;
         }
+        if (cl.ExportSounds is not null) return SoundExport.Run(found.Path, cl.ExportSounds);
         if (cl.Check)
         {
             foreach (var w in cl.Warnings) Console.Error.WriteLine($"Nightstep: warning: {w}");
@@ -72,7 +73,7 @@ public static class Program
         var prefs = dataDir is null ? PreferencesStore.InMemory() : PreferencesStore.Open(dataDir, log);
         return new Engine(new EngineOptions
         {
-            Source = new ContentSet(contentRoot, GameAssemblies) { Names = KnownAssets() },
+            Source = new ContentSet(contentRoot, GameAssemblies) { Names = KnownAssets(contentRoot) },
             ContentRoot = contentRoot,
             Prefs = prefs,
             Log = log,
@@ -150,12 +151,13 @@ public static class Program
         }
     }
 
-    /// <summary>The sprites the art paints and the sounds the synthesizer makes: content may name no others.</summary>
-    public static AssetNames KnownAssets() => new(Desktop.Art.ArtSet.SpriteNames(), Desktop.Audio.Synth.Names);
+    /// <summary>The sprites the art paints and the sounds the game makes (effects and the content's music
+    /// tracks): content may name no others.</summary>
+    public static AssetNames KnownAssets(string contentRoot) => new(Desktop.Art.ArtSet.SpriteNames(), new Desktop.Audio.SoundBank(contentRoot).Names);
 
     private static int Check(string contentRoot)
     {
-        var errors = ContentCheck.Run(contentRoot, GameAssemblies, KnownAssets());
+        var errors = ContentCheck.Run(contentRoot, GameAssemblies, KnownAssets(contentRoot)).Concat(SoundCheck.Run(contentRoot)).ToList();
         foreach (var e in errors) Console.Error.WriteLine(e);
         Console.WriteLine(errors.Count == 0 ? "content: no errors" : $"content: {errors.Count} error(s)");
         return errors.Count == 0 ? 0 : 1;

@@ -5,7 +5,7 @@ namespace Nightstep.Platform;
 /// <c>transitions[2].from</c>, <c>clips.run.sprite["Body"][1]</c>. The walk stops at the deepest part
 /// that exists, so a missing key points at the object that should have held it.
 /// </summary>
-internal static class JsonPlaceLine
+public static class JsonPlaceLine
 {
     public static int Find(JsonNode root, string place)
     {

@@ -48,7 +48,7 @@ public class ControllerFileTests
     [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "lenght": 1 } } }""", "clips.c: unknown key \"lenght\"")]
     [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "length": 0 } } }""", "clips.c.length: must be above 0")]
     [InlineData("""{ "states": { "a": { "clip": "c" } }, "clips": { "c": { "length": 1e-30, "events": [[0, "x"]] } } }""", "clips.c.length: must be at least 0.01 s")]
-    [InlineData("""{ "states": { "a": { "clip": "c", "speed": 1e30 } }, "clips": { "c": { "length": 1 } } }""", "states.a.speed: must be at most 10")]
+    [InlineData("""{ "states": { "a": { "clip": "c", "speed": 1e30 } }, "clips": { "c": { "length": 1 } } }""", "states.a.speed: must be at most 100")]
     [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "length": 1, "sprite": { "B": [[0.5, "x"], [0.2, "y"]] } } } }""", "clips.c.sprite[\"B\"][1]: keys must be in time order")]
     [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "length": 1, "sprite": { "B": [[2, "x"]] } } } }""", "clips.c.sprite[\"B\"][0]: time 2 is outside the clip")]
     [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "length": 1, "position": { ".": [[0, [1]]] } } } }""", "clips.c.position[\".\"][0]: the value must be [x, y] or [x, y, z]")]
@@ -56,6 +56,11 @@ public class ControllerFileTests
     [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "length": 1, "enabled": { "BoxCollider": [[0, true]] } } } }""", "name the component as \"path:Type\"")]
     [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "length": 1, "events": [[0.5]] } } }""", "clips.c.events[0]: expected [time, \"operation\"]")]
     [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "length": 1, "events": [[3, "x"]] } } }""", "clips.c.events[0]: time 3 is outside the clip")]
+    [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "length": 1, "sounds": [[0.5, ""]] } } }""", "clips.c.sounds[0]: expected [time, \"sound clip\"] or")]
+    [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "length": 1, "sounds": [[0.5, "dash", "twice"]] } } }""", "clips.c.sounds[0]: expected [time, \"sound clip\"] or [time, \"sound clip\", \"once\"]")]
+    [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "length": 1, "events": [[0.5, "land", "once"]] } } }""", "clips.c.events[0]: expected [time, \"operation\"]")]
+    [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "length": 1, "sounds": [[-1, "dash"]] } } }""", "clips.c.sounds[0]: time -1 is outside the clip")]
+    [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "length": 1, "sounds": { "dash": 0 } } } }""", "clips.c.sounds: expected a list")]
     [InlineData("{ \"states\": { \"a\": {} },\n}, }", "test:2: ")]
     public void Mistakes_in_a_controller_file_are_reported_with_their_place(string json, string expected)
     {

@@ -107,7 +107,7 @@ public class ContentBoundsTests
     [Fact]
     public void The_shipped_content_names_only_sprites_and_sounds_the_game_has()
     {
-        var errors = ContentCheck.Run(Content.ContentGame.Root, Program.GameAssemblies, Program.KnownAssets());
+        var errors = ContentCheck.Run(Content.ContentGame.Root, Program.GameAssemblies, Program.KnownAssets(Content.ContentGame.Root));
         Assert.Empty(errors);
     }
 
