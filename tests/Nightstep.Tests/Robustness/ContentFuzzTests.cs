@@ -14,6 +14,7 @@ namespace Nightstep.Tests.Robustness;
 /// FuzzCases/ (each a folder of files laid over the shipped content) are crashes found so far and the
 /// faults the loader was first hardened against; they run every time.
 /// </summary>
+[Collection(SoakCollection.Name)]
 public partial class ContentFuzzTests(ITestOutputHelper output)
 {
     private const int Mutants = 300;

@@ -10,6 +10,7 @@ namespace Nightstep.Tests.Robustness;
 /// on whatever buttons are shown, wherever they lead), in child processes side by side. A run fails on a
 /// logged exception, an object count that keeps climbing, or a balance below zero.
 /// </summary>
+[Collection(SoakCollection.Name)]
 public partial class MonkeyRunTests
 {
     private const int Frames = 20_000;

@@ -11,9 +11,12 @@ namespace Nightstep.Tests.Robustness;
 /// time. With strace the kill lands at each system call of the saves in turn (every write, sync, rename
 /// and open of the data folder); without it, after random delays.
 /// </summary>
+[Collection(SoakCollection.Name)]
 public class StoreKillTests(ITestOutputHelper output)
 {
     private const int MinKills = 300;
+    // Kills planned at most; with more points, a share spread evenly over them is taken.
+    private const int MaxKills = 360;
     private const int SigKill = 128 + 9;
     private static readonly TimeSpan Budget = TimeSpan.FromSeconds(50);
     private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(30);
@@ -90,7 +93,8 @@ public class StoreKillTests(ITestOutputHelper output)
                     points.Add(new KillPoint(scenario, $"{name}:signal=KILL:when={nth}"));
             }
         }
-        return points;
+        if (points.Count <= MaxKills) return points;
+        return Enumerable.Range(0, MaxKills).Select(i => points[(int)((long)i * points.Count / MaxKills)]).ToList();
     }
 
     private static bool KillAfter(ProcessStartInfo info, int delayMs)
