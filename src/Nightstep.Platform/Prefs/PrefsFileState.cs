@@ -35,7 +35,7 @@ internal sealed class PrefsFileState
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            return new PrefsFileState { Unreadable = $"cannot read it: {e.Message}" };
+            return new PrefsFileState { Unreadable = $"cannot read it: {e.Message.TrimEnd('.')}" };
         }
         return PrefsJson.TryParse(bytes, out var values, out var error)
             ? new PrefsFileState { Bytes = bytes, Values = values }

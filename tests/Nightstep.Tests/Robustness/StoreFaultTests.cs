@@ -63,4 +63,29 @@ public class StoreFaultTests
         Assert.Equal(before, File.ReadAllText(Path.Combine(mount.Path, "prefs.json")));
         Assert.Single(run.Err.Split('\n'), l => l.StartsWith("prefs: cannot save", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_store_the_player_may_not_read_is_played_from_memory_and_never_written_over()
+    {
+        // Permissions do not bind root, so the game runs as "nobody", in a folder it may write to, on
+        // store files it may not read.
+        if (!OperatingSystem.IsLinux() || Environment.UserName != "root" || !File.Exists("/usr/bin/setpriv")) return;
+        using var folder = new TempFolder();
+        var scenario = KillScenario.All.Single(s => s.Name == "purchases");
+        var args = scenario.Prepare(folder.Path, ContentGame.Root);
+        args.AddRange(["--log-file", folder.File("game.log")]);
+        var before = File.ReadAllText(folder.File("prefs.json"));
+        File.SetUnixFileMode(folder.Path, (UnixFileMode)0x1ff); // rwx for everyone
+        foreach (var f in new[] { "prefs.json", "prefs.bak.json" }) File.SetUnixFileMode(folder.File(f), UnixFileMode.None);
+        var info = GameProcess.StartInfo(args, "setpriv", ["--reuid=65534", "--regid=65534", "--clear-groups", "env", "HOME=/tmp", "DOTNET_CLI_HOME=/tmp"]);
+
+        var run = GameProcess.Run(info, Limit);
+
+        Assert.False(run.Crashed, run.Err);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Single(run.Err.Split('\n'), l => l.StartsWith("prefs: prefs.json is there but cannot read it", StringComparison.Ordinal));
+        Assert.Equal(before, File.ReadAllText(folder.File("prefs.json")));
+        Assert.Equal(before, File.ReadAllText(folder.File("prefs.bak.json")));
+        Assert.Equal(["game.log", "input.json", "prefs.bak.json", "prefs.json"], Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order());
+    }
 }
