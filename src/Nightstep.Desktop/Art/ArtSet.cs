@@ -34,6 +34,7 @@ public sealed class ArtSet : IDisposable
         EnemyArt.AddTo(builder);
         EffectArt.AddTo(builder);
         PropArt.AddTo(builder);
+        HazardArt.AddTo(builder);
         TileArt.AddTo(builder);
         InterfaceArt.AddTo(builder);
     }
