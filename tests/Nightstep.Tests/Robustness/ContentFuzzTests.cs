@@ -106,13 +106,15 @@ public partial class ContentFuzzTests(ITestOutputHelper output)
         else if (run.Crashed || !exits.Contains(run.ExitCode)) yield return $"{what}: exit code {run.ExitCode}: {Tail(run.Err)}";
     }
 
-    /// <summary>The scene that shows a changed file: itself, or the first scene naming it, else level 1.</summary>
+    /// <summary>The scene that shows a changed file: itself, the scene of its name, or the first scene naming it, else level 1.</summary>
     private static string SceneFor(IEnumerable<string> files, string contentRoot)
     {
         foreach (var file in files)
         {
             if (file.StartsWith("scenes/", StringComparison.Ordinal)) return Path.GetFileNameWithoutExtension(file);
             var name = Path.GetFileName(file).Split('.')[0];
+            // A replay is played in the scene of its name.
+            if (File.Exists(Path.Combine(contentRoot, "scenes", name + ".json"))) return name;
             foreach (var scene in Directory.GetFiles(Path.Combine(contentRoot, "scenes"), "*.json").Order(StringComparer.Ordinal))
                 if (File.ReadAllText(scene).Contains($"\"{name}\"", StringComparison.Ordinal)) return Path.GetFileNameWithoutExtension(scene);
         }
