@@ -21,13 +21,7 @@ public sealed class ArtSet : IDisposable
     public static Painted PaintImages(string? exportSheet = null)
     {
         var builder = new AtlasBuilder();
-        PlayerArt.AddTo(builder);
-        EnemyArt.AddTo(builder);
-        EffectArt.AddTo(builder);
-        PropArt.AddTo(builder);
-        HazardArt.AddTo(builder);
-        TileArt.AddTo(builder);
-        InterfaceArt.AddTo(builder);
+        AddAll(builder);
         if (exportSheet is not null) builder.Export(exportSheet);
         return new Painted(builder, SkyArt.PaintImages());
     }
@@ -40,6 +34,25 @@ public sealed class ArtSet : IDisposable
         {
             using (atlas) return new ArtSet(atlas.Build(), new SkyArt(sky));
         }
+    }
+
+    /// <summary>Every sprite name the art set paints, found without painting (no window needed).</summary>
+    public static IReadOnlyCollection<string> SpriteNames()
+    {
+        using var builder = AtlasBuilder.NamesOnly();
+        AddAll(builder);
+        return builder.Names.ToArray();
+    }
+
+    private static void AddAll(AtlasBuilder builder)
+    {
+        PlayerArt.AddTo(builder);
+        EnemyArt.AddTo(builder);
+        EffectArt.AddTo(builder);
+        PropArt.AddTo(builder);
+        HazardArt.AddTo(builder);
+        TileArt.AddTo(builder);
+        InterfaceArt.AddTo(builder);
     }
 
     public void Dispose()

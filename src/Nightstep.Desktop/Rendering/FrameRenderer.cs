@@ -63,5 +63,6 @@ public sealed class FrameRenderer
         if (Brightness < 1f) DrawRectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight, new Color(0, 0, 0, (int)((1 - Brightness) * 255 + 0.5f)));
         Debug.DrawWorld(engine.DebugDraw, Contents, View);
         _interface.Draw(Layout, focused, hovered, keys, source);
+        SaveNotice.Draw(engine.Prefs.NotSaved);
     }
 }
