@@ -35,6 +35,8 @@ public sealed class FrameRenderer
     public DebugView Debug { get; } = new();
     public WorldView View { get; private set; }
     public float Brightness { get; private set; } = 1f;
+    /// <summary>Textured quads the level took in the last frame (for the bare drawing pair).</summary>
+    public int WorldQuads => _world.Quads;
 
     /// <summary>Walks the scene and moves the camera; call after the engine's frame.</summary>
     public void Prepare(Engine engine, float unscaledDelta)
@@ -65,5 +67,6 @@ public sealed class FrameRenderer
         _ghost.Draw(engine.Records.GhostFor(engine.Scene), engine.Clock.Time, View);
         Debug.DrawWorld(engine.DebugDraw, Contents, View);
         _interface.Draw(Layout, focused, hovered, keys, source);
+        SaveNotice.Draw(engine.Prefs.NotSaved);
     }
 }

@@ -28,6 +28,8 @@ public sealed class InputScript
     public sealed record StartValues(int? Scene, int Seed, long Draws, float TimeScale, IReadOnlyDictionary<string, int> Prefs, IReadOnlyList<(int A, int B)> IgnoredLayers);
 
     private static readonly HashSet<string> Pressable = new(InputNames.Buttons) { "Pause", InputNames.Left, InputNames.Right };
+    /// <summary>What a file may hold beside its steps: a recording's start, result and ghost.</summary>
+    private static readonly string[] RootFields = { "steps", "scene", "seed", "draws", "timeScale", "prefs", "ignoredLayers", "result", "ghost" };
     private static readonly HashSet<string> Holdable = new() { InputNames.Left, InputNames.Right };
 
     public IReadOnlyList<Step> Steps { get; }
@@ -67,6 +69,9 @@ public sealed class InputScript
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("steps", out var stepsEl) || stepsEl.ValueKind != JsonValueKind.Array)
                 throw new ContentException($"{name}: expected an object with a \"steps\" array");
+            foreach (var p in doc.RootElement.EnumerateObject())
+                if (!RootFields.Contains(p.Name))
+                    throw new ContentException($"{name}: unknown field \"{p.Name}\" (an input file holds \"steps\", and a recording also {string.Join(", ", RootFields.Where(f => f != "steps").Select(f => $"\"{f}\""))})");
             var steps = new List<Step>();
             var i = 0;
             foreach (var s in stepsEl.EnumerateArray())
@@ -87,7 +92,8 @@ public sealed class InputScript
                     switch (p.Name)
                     {
                         case "frames":
-                            if (!p.Value.TryGetInt32(out frames) || frames < 0) throw new ContentException($"{where}: \"frames\" must be a whole number of 0 or more");
+                            if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out frames) || frames < 0)
+                                throw new ContentException($"{where}: \"frames\" must be a whole number from 0 to {int.MaxValue}, got {p.Value.GetRawText()}");
                             break;
                         case InputNames.Horizontal:
                             if (p.Value.ValueKind != JsonValueKind.Number) throw new ContentException($"{where}: \"Horizontal\" must be a number");
@@ -149,7 +155,7 @@ public sealed class InputScript
     }
 
     /// <summary>Far more random draws than a session takes; a bound, so a bad file cannot stall the start.</summary>
-    private const long MaxDraws = 100_000_000;
+    private const long MaxDraws = 1_000_000;
 
     /// <summary>The start values of a recorded run: present when the file has a "seed".</summary>
     private static StartValues? ReadStart(JsonElement root, string name)
