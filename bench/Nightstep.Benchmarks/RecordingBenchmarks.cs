@@ -22,15 +22,9 @@ public class RecordingBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var root = ContentLocator.Find() ?? throw new InvalidOperationException("run from the repository: no content/ found");
-        _engine = new Engine(new EngineOptions
-        {
-            Source = new ContentSet(root, Game.GameAssembly.Assembly),
-            ContentRoot = root,
-            Log = new DebugLog(null, TextWriter.Null),
-        });
+        _engine = LevelEngine.Start(1);
+        // The recorder takes the run up at the level's first frame.
         _engine.Records.Recorder.Enabled = Recording;
-        _engine.Start(1);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 3600; i++) LevelFrame();
         Console.WriteLine($"// recording {Recording}: {(GC.GetAllocatedBytesForCurrentThread() - before) / 3600.0:0} bytes a frame over the first minute");
