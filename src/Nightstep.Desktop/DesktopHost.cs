@@ -10,9 +10,9 @@ namespace Nightstep.Desktop;
 
 /// <summary>
 /// The window host: runs the engine in a Raylib window until the window closes or the game asks to
-/// quit. Per frame: window toggles; pointers onto the interface and on-screen controls; keys and pad
-/// into the device input; the engine's frame with the real frame time; sound; then the drawing, the
-/// debug view (F1) and screenshots (F12).
+/// quit. Per frame: hot reload (F5, or a saved file with --watch); window toggles; pointers onto the
+/// interface and on-screen controls; keys and pad into the device input; the engine's frame with the
+/// real frame time; sound; then the drawing, the debug view (F1) and screenshots (F12).
 /// </summary>
 public static class DesktopHost
 {
@@ -26,7 +26,8 @@ public static class DesktopHost
 /// <summary>What <see cref="DesktopHost.Run"/> owns while it runs; split out so a smoke run can inspect it.</summary>
 internal sealed class HostLoop : IDisposable
 {
-    private readonly Engine _engine;
+    private Engine _engine;
+    private readonly HotReload? _reload;
     private readonly DesktopOptions _options;
     private readonly GameWindow _window;
     private readonly ArtSet _art;
@@ -53,7 +54,12 @@ internal sealed class HostLoop : IDisposable
         _audio = new AudioDevice(engine.Log, options.Mute, new SoundBank(engine.Assets.ContentRoot, engine.Log.Write));
         _renderer = new FrameRenderer(_art, engine.Log);
         _renderer.Debug.On = options.StartWithDebugView;
+        _renderer.DefaultSetting = DefaultSetting(engine);
+        if (options.NewEngine is { } create) _reload = new HotReload(engine, create, options.Watch);
     }
+
+    /// <summary>The engine running now; a hot reload replaces it.</summary>
+    public Engine Engine => _engine;
 
     public FrameRenderer Renderer => _renderer;
     public int Frames { get; private set; }
@@ -71,6 +77,7 @@ internal sealed class HostLoop : IDisposable
     public void Step()
     {
         var dt = _options.FixedFrameTime > 0 ? _options.FixedFrameTime : GetFrameTime();
+        HotReloadStep();
         _window.HandleToggles();
         _pads.Update();
         if (IsKeyPressed(KeyboardKey.F1)) _renderer.Debug.On = !_renderer.Debug.On;
@@ -116,6 +123,30 @@ internal sealed class HostLoop : IDisposable
         }
     }
 
+    private void HotReloadStep()
+    {
+        if (_reload is null) return;
+        if (IsKeyPressed(KeyboardKey.F5)) _reload.Reload();
+        else _reload.Poll(GetFrameTime());
+        if (ReferenceEquals(_engine, _reload.Engine)) return;
+        _engine = _reload.Engine;
+        _renderer.DefaultSetting = DefaultSetting(_engine);
+    }
+
+    /// <summary>Chapter 1's setting from the content folder (the repository's for runs built in code),
+    /// for scenes that name none; a plain gradient when it cannot be read.</summary>
+    private static SettingData DefaultSetting(Engine engine)
+    {
+        var root = engine.Assets.ContentRoot ?? ContentLocator.Find();
+        if (root is null || !File.Exists(Path.Combine(root, SettingData.FilePath(SettingData.DefaultName)))) return SettingData.Plain;
+        try { return SettingData.Load(root, SettingData.DefaultName); }
+        catch (ContentException e)
+        {
+            foreach (var line in e.Errors) engine.Log.Write($"art: {line}");
+            return SettingData.Plain;
+        }
+    }
+
     /// <summary>Draws the current scene without running a frame of the game; for measuring. Returns the
     /// timestamps after preparing (scene walk, camera, layout) and after issuing the draw calls.</summary>
     public (long Prepared, long Issued) DrawOnly()
@@ -136,6 +167,7 @@ internal sealed class HostLoop : IDisposable
 
     public void Dispose()
     {
+        _reload?.Dispose();
         _audio.Dispose();
         _art.Dispose();
         _window.Dispose();

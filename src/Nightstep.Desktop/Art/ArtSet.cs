@@ -20,6 +20,8 @@ public sealed class ArtSet : IDisposable
         EffectArt.AddTo(builder);
         PropArt.AddTo(builder);
         TileArt.AddTo(builder);
+        MoonlitTiles.AddTo(builder);
+        MoonlitProps.AddTo(builder);
         InterfaceArt.AddTo(builder);
         if (exportSheet is not null) builder.Export(exportSheet);
         return new ArtSet(builder.Build(), new SkyArt());

@@ -19,7 +19,7 @@ public sealed class FrameRenderer
     public FrameRenderer(ArtSet art, DebugLog log)
     {
         var sprites = new SpriteLookup(art.Atlas, log);
-        _sky = new SkyRenderer(art.Sky);
+        _sky = new SkyRenderer(art.Sky, log);
         _world = new WorldRenderer(sprites, log);
         _interface = new InterfaceRenderer(sprites);
     }
@@ -30,6 +30,10 @@ public sealed class FrameRenderer
     public DebugView Debug { get; } = new();
     public WorldView View { get; private set; }
     public float Brightness { get; private set; } = 1f;
+    /// <summary>How scenes that name no setting look (chapter 1's, read from the content folder).</summary>
+    public SettingData DefaultSetting { get; set; } = SettingData.Plain;
+    /// <summary>The setting this frame is drawn in.</summary>
+    public SettingData Setting => Contents.Setting ?? DefaultSetting;
 
     /// <summary>Walks the scene and moves the camera; call after the engine's frame.</summary>
     public void Prepare(Engine engine, float unscaledDelta)
@@ -46,8 +50,8 @@ public sealed class FrameRenderer
     public void Draw(Engine engine, Button? focused, Button? hovered, KeyGlow? keys = null)
     {
         ClearBackground(Color.Black);
-        _sky.Draw(View.Centre);
-        _world.Draw(Contents, View);
+        _sky.Draw(View.Centre, Setting);
+        _world.Draw(Contents, View, Setting);
         if (Brightness < 1f) DrawRectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight, new Color(0, 0, 0, (int)((1 - Brightness) * 255 + 0.5f)));
         Debug.DrawWorld(engine.DebugDraw, Contents, View);
         _interface.Draw(Layout, focused, hovered, keys);

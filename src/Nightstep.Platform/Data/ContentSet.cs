@@ -32,6 +32,11 @@ public sealed class ContentSet : ISceneSource
     public IReadOnlyList<string> BuildList => _buildList;
     public IReadOnlyList<string> BuildListErrors => _buildErrors;
 
+    /// <summary>Every content file the last scene build read or looked for (relative, with "/"): the scene
+    /// file, the prefabs it uses and theirs, animation controllers, settings. Kept when the build failed.</summary>
+    public IReadOnlyCollection<string> SceneFiles { get; private set; } = Array.Empty<string>();
+
+    internal ContentReads Reads { get; } = new();
     internal ComponentTypes Types { get; }
     internal PrefabLibrary Prefabs { get; }
     internal ConvertContext Converters { get; }
@@ -42,19 +47,29 @@ public sealed class ContentSet : ISceneSource
     /// with every error found, including those of the build list and of the prefabs it uses.</summary>
     public IReadOnlyList<SceneObject> BuildScene(string name)
     {
-        var errors = new ContentErrors();
-        errors.AddRange(_buildErrors);
-        var file = SceneFile(name);
-        if (!IsPlainName(name) || !File.Exists(Path.Combine(Root, file)))
+        var files = Reads.Begin();
+        try
         {
-            errors.Add($"there is no scene named \"{name}\" (no {file} in {Root})");
+            var errors = new ContentErrors();
+            errors.AddRange(_buildErrors);
+            var file = SceneFile(name);
+            if (!IsPlainName(name) || !File.Exists(Path.Combine(Root, file)))
+            {
+                if (IsPlainName(name)) Reads.Add(file);
+                errors.Add($"there is no scene named \"{name}\" (no {file} in {Root})");
+                errors.ThrowIfAny();
+            }
+            var builder = new FileBuilder(this, file, null);
+            var roots = builder.BuildScene(Parse(file));
+            errors.AddRange(builder.Errors.List);
             errors.ThrowIfAny();
+            return roots;
         }
-        var builder = new FileBuilder(this, file, null);
-        var roots = builder.BuildScene(Parse(file));
-        errors.AddRange(builder.Errors.List);
-        errors.ThrowIfAny();
-        return roots;
+        finally
+        {
+            Reads.End(files);
+            SceneFiles = files;
+        }
     }
 
     /// <summary>The prefab's template (a tree with no scene; copy it with Scene.Instantiate).
@@ -80,6 +95,7 @@ public sealed class ContentSet : ISceneSource
     /// <summary>Parses a file given relative to the content folder (with "/"); errors name that path.</summary>
     internal JsonNode Parse(string relativeFile)
     {
+        Reads.Add(relativeFile);
         byte[] bytes;
         try { bytes = File.ReadAllBytes(Path.Combine(Root, relativeFile)); }
         catch (IOException e) { throw new ContentException($"{relativeFile}:1: cannot read the file: {e.Message}"); }
@@ -88,6 +104,7 @@ public sealed class ContentSet : ISceneSource
 
     private JsonNode ReadOtherFile(string relativeFile)
     {
+        Reads.Add(relativeFile);
         if (_otherFiles.TryGetValue(relativeFile, out var node)) return node;
         if (!File.Exists(Path.Combine(Root, relativeFile))) throw new ContentException($"{relativeFile}: file not found");
         return _otherFiles[relativeFile] = Parse(relativeFile);

@@ -307,7 +307,11 @@ internal sealed partial class FileBuilder
     private void Check(Component component, ContentPlace place, JsonNode fields)
     {
         var messages = new List<string>();
-        if (component is Animator animator) animator.ContentRootForCheck = _content.Root;
+        if (component is Animator animator)
+        {
+            animator.ContentRootForCheck = _content.Root;
+            if (animator.controller.Length > 0) _content.Reads.Add(AnimatorController.ContentPath(animator.controller));
+        }
         try { component.Validate(messages); }
         catch (Exception e) { messages.Add($"validation failed: {e.Message}"); }
         foreach (var m in messages) Errors.Add(place, m);

@@ -10,6 +10,8 @@ internal sealed class PrefabTemplate(string name)
     public bool Building { get; set; }
     public bool Missing { get; set; }
     public List<string> Errors { get; } = new();
+    /// <summary>The content files its build read, replayed into the record of every later build that uses it.</summary>
+    public HashSet<string> Files { get; set; } = new();
 }
 
 /// <summary>Prefab templates of one content set, each built once, the first time it is asked for.</summary>
@@ -23,17 +25,25 @@ internal sealed class PrefabLibrary(ContentSet content)
 
     public PrefabTemplate Get(string name)
     {
-        if (_templates.TryGetValue(name, out var t)) return t;
+        if (_templates.TryGetValue(name, out var t))
+        {
+            content.Reads.AddAll(t.Files);
+            return t;
+        }
         t = new PrefabTemplate(name);
         _templates[name] = t;
         var file = ContentSet.PrefabFile(name);
         if (!ContentSet.IsPlainName(name) || !File.Exists(Path.Combine(content.Root, file)))
         {
             t.Missing = true;
+            // Watched all the same: saving the missing prefab should bring the scene back.
+            if (ContentSet.IsPlainName(name)) t.Files.Add(file);
+            content.Reads.AddAll(t.Files);
             return t;
         }
         t.Building = true;
         _chain.Add(name);
+        t.Files = content.Reads.Begin();
         try
         {
             var doc = content.Parse(file);
@@ -47,6 +57,8 @@ internal sealed class PrefabLibrary(ContentSet content)
         }
         finally
         {
+            content.Reads.End(t.Files);
+            content.Reads.AddAll(t.Files);
             _chain.RemoveAt(_chain.Count - 1);
             t.Building = false;
         }
