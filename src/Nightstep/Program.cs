@@ -63,7 +63,8 @@ public static class Program
         using var engine = CreateEngine(found.Path, folders.DataDir, log, cl.Headless, cl.Seed);
         if (ResolveScene(cl.Scene, (ContentSet)engine.Source) is not { } scene) return 2;
         if (cl.Headless) return RunHeadless(engine, cl, scene);
-        return Window.Run(engine, folders.DataDir!, cl, scene);
+        return Window.Run(engine, folders.DataDir!, cl, scene,
+            () => CreateEngine(found.Path, folders.DataDir, log, headless: false, cl.Seed));
     }
 
     /// <summary>An engine on the content; <paramref name="dataDir"/> null keeps the store in memory.</summary>

@@ -6,7 +6,8 @@ namespace Nightstep;
 /// <summary>Plays the game in a window.</summary>
 internal static class Window
 {
-    public static int Run(Engine engine, string dataDir, CommandLine cl, string scene)
+    /// <param name="newEngine">Makes an engine as the program started this one, for hot reload.</param>
+    public static int Run(Engine engine, string dataDir, CommandLine cl, string scene, Func<Engine> newEngine)
     {
         Headless.HeadlessRunner.StartScene(engine, scene);
         // With --screenshot: a fixed number of frames at the headless frame time, then a picture.
@@ -25,6 +26,8 @@ internal static class Window
                 BeforeFrame = replay is null ? null : replay.Feed,
                 StartFullscreen = cl.Fullscreen == true,
                 Mute = cl.Mute,
+                NewEngine = newEngine,
+                Watch = cl.Watch,
             });
             return 0;
         }

@@ -26,6 +26,7 @@ public sealed class HotReload : IDisposable
         Engine = first;
         _create = create;
         Watching = watch;
+        Stamp();
     }
 
     public Engine Engine { get; private set; }
