@@ -7,7 +7,7 @@ namespace Nightstep.Platform;
 /// </summary>
 public sealed class Setting : Component
 {
-    /// <summary>The setting, bound from its name in content.</summary>
+    /// <summary>The setting, bound from its name in content; none (null) draws the default.</summary>
     public SettingData? name;
     /// <summary>The scene's music source; the setting's track replaces its clip when the scene starts.</summary>
     public AudioSource? music;
@@ -16,10 +16,5 @@ public sealed class Setting : Component
     {
         // Before the music source's first frame: the window reads clips after the engine's frame.
         if (music is not null && name is { Music.Length: > 0 } s) music.clip = s.Music;
-    }
-
-    public override void Validate(List<string> errors)
-    {
-        if (name is null) errors.Add("Setting.name is empty; name a file under content/setting/, e.g. \"chapter-2\"");
     }
 }
