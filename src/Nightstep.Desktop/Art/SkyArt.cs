@@ -7,10 +7,10 @@ namespace Nightstep.Desktop.Art;
 public sealed record SkyLayerArt(string Name, int Width, int Height, Action<Painter> Paint);
 
 /// <summary>
-/// The layers behind the level, each a texture painted at start and found by the name a setting's
-/// "layers" list gives: chapter 1's dusk (<see cref="DuskSky"/>) and chapter 2's moonlit night
-/// (<see cref="MoonlitSky"/>). Repeating layers are <see cref="LayerWidth"/> wide, so their shapes repeat
-/// every 1280 px.
+/// The layers behind the level, each a texture found by the name a setting's "layers" list gives:
+/// chapter 1's dusk (<see cref="DuskSky"/>) and chapter 2's moonlit night (<see cref="MoonlitSky"/>).
+/// A layer is painted the first time a setting shows it, so a chapter's art costs nothing at start
+/// until it is seen. Repeating layers are <see cref="LayerWidth"/> wide, so their shapes repeat every 1280 px.
 /// </summary>
 public sealed class SkyArt : IDisposable
 {
@@ -21,14 +21,18 @@ public sealed class SkyArt : IDisposable
 
     public static IReadOnlyList<string> Names { get; } = All.Select(l => l.Name).ToArray();
 
+    private static readonly Dictionary<string, SkyLayerArt> Art = All.ToDictionary(l => l.Name, StringComparer.Ordinal);
+
     private readonly Dictionary<string, Texture2D> _layers = new(StringComparer.Ordinal);
 
-    public SkyArt()
+    /// <summary>The layer's texture, painted now if this is its first showing; false for a name no art has.</summary>
+    public bool TryGet(string name, out Texture2D texture)
     {
-        foreach (var layer in All) _layers[layer.Name] = Paint(layer.Width, layer.Height, layer.Paint);
+        if (_layers.TryGetValue(name, out texture)) return true;
+        if (!Art.TryGetValue(name, out var art)) return false;
+        _layers[name] = texture = Paint(art.Width, art.Height, art.Paint);
+        return true;
     }
-
-    public bool TryGet(string name, out Texture2D texture) => _layers.TryGetValue(name, out texture);
 
     private static Texture2D Paint(int w, int h, Action<Painter> paint)
     {
