@@ -15,16 +15,30 @@ public sealed class ArtSet : IDisposable
     public static ArtSet Paint(string? exportSheet = null)
     {
         using var builder = new AtlasBuilder();
+        AddAll(builder);
+        if (exportSheet is not null) builder.Export(exportSheet);
+        return new ArtSet(builder.Build(), new SkyArt());
+    }
+
+    /// <summary>Every sprite name the art set paints, found without painting (no window needed).</summary>
+    public static IReadOnlyCollection<string> SpriteNames()
+    {
+        using var builder = AtlasBuilder.NamesOnly();
+        AddAll(builder);
+        return builder.Names.ToArray();
+    }
+
+    private static void AddAll(AtlasBuilder builder)
+    {
         PlayerArt.AddTo(builder);
         EnemyArt.AddTo(builder);
         EffectArt.AddTo(builder);
         PropArt.AddTo(builder);
+        HazardArt.AddTo(builder);
         TileArt.AddTo(builder);
         MoonlitTiles.AddTo(builder);
         MoonlitProps.AddTo(builder);
         InterfaceArt.AddTo(builder);
-        if (exportSheet is not null) builder.Export(exportSheet);
-        return new ArtSet(builder.Build(), new SkyArt());
     }
 
     public void Dispose()

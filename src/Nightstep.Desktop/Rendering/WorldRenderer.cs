@@ -9,8 +9,9 @@ namespace Nightstep.Desktop;
 
 /// <summary>
 /// Draws the level in world space: tile grids first, then sprites by sort order (ties keep scene
-/// order). The setting says which painted tiles and sprites stand in for the names the scene gives.
-/// Things outside the view are skipped. Nothing here allocates once the lists have grown.
+/// order), each between its body's last two physics states. The setting says which painted tiles and
+/// sprites stand in for the names the scene gives. Things outside the view are skipped.
+/// Nothing here allocates once the lists have grown.
 /// </summary>
 public sealed class WorldRenderer
 {
@@ -32,10 +33,11 @@ public sealed class WorldRenderer
         }
     }
 
-    public void Draw(SceneContents contents, in WorldView view, SettingData setting)
+    /// <param name="stepFraction">How much of the next physics step has passed (see <see cref="GameClock.StepFraction"/>).</param>
+    public void Draw(SceneContents contents, in WorldView view, SettingData setting, float stepFraction = 1f)
     {
         for (var i = 0; i < contents.Grids.Count; i++) DrawGrid(contents.Grids[i], view, setting);
-        DrawSprites(contents.Sprites, view, setting);
+        DrawSprites(contents.Sprites, view, setting, stepFraction);
     }
 
     private void DrawGrid(TileGrid grid, in WorldView view, SettingData setting)
@@ -74,20 +76,20 @@ public sealed class WorldRenderer
         return _styles["rock"];
     }
 
-    private void DrawSprites(List<SpriteRenderer> sprites, in WorldView view, SettingData setting)
+    private void DrawSprites(List<SpriteRenderer> sprites, in WorldView view, SettingData setting, float stepFraction)
     {
         var n = sprites.Count;
         if (_order.Length < n) _order = new long[Math.Max(n, _order.Length * 2)];
         for (var i = 0; i < n; i++) _order[i] = ((long)sprites[i].sortOrder << 32) | (uint)i;
         Array.Sort(_order, 0, n);
-        for (var k = 0; k < n; k++) DrawSprite(sprites[(int)(uint)_order[k]], view, setting);
+        for (var k = 0; k < n; k++) DrawSprite(sprites[(int)(uint)_order[k]], view, setting, stepFraction);
     }
 
-    private void DrawSprite(SpriteRenderer r, in WorldView view, SettingData setting)
+    private void DrawSprite(SpriteRenderer r, in WorldView view, SettingData setting, float stepFraction)
     {
         if (r.sprite.Length == 0) return;
         var placement = SpritePlacement.Of(r.Transform.WorldMatrix, r.size);
-        var centre = view.ToScreen(placement.Centre);
+        var centre = view.ToScreen(placement.Centre + DrawnPosition.Offset(r.Transform, stepFraction));
         var w = placement.Size.X * WorldView.PixelsPerUnit;
         var h = placement.Size.Y * WorldView.PixelsPerUnit;
         var reach = MathF.Max(w, h);

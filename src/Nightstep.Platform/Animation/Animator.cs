@@ -127,6 +127,8 @@ public sealed class Animator : Component
     /// <summary>Where <see cref="Validate"/> reads controller files while the object is not in a running scene
     /// yet: scene files are checked before they are attached, so the content loader sets this first.</summary>
     internal string? ContentRootForCheck;
+    /// <summary>Set with <see cref="ContentRootForCheck"/>: the sprite names a clip may key.</summary>
+    internal AssetNames? NamesForCheck;
 
     private static readonly Dictionary<string, (DateTime Written, long Length, AnimatorController Controller)> CheckCache = new();
 
@@ -156,11 +158,12 @@ public sealed class Animator : Component
         {
             // Many objects share a controller; read each file once, and again once it is saved (hot reload).
             if (!File.Exists(full)) throw new ContentException($"{AnimatorController.ContentPath(controller)}: file not found");
+            var key = NamesForCheck is null ? full : full + "\n(names)";
             var info = new FileInfo(full);
-            if (CheckCache.TryGetValue(full, out var cached) && cached.Written == info.LastWriteTimeUtc && cached.Length == info.Length)
+            if (CheckCache.TryGetValue(key, out var cached) && cached.Written == info.LastWriteTimeUtc && cached.Length == info.Length)
                 return cached.Controller;
-            var loaded = AnimatorController.LoadFile(full);
-            CheckCache[full] = (info.LastWriteTimeUtc, info.Length, loaded);
+            var loaded = AnimatorController.LoadFile(full, NamesForCheck);
+            CheckCache[key] = (info.LastWriteTimeUtc, info.Length, loaded);
             return loaded;
         }
     }

@@ -41,7 +41,8 @@ public sealed class Scene
     public IReadOnlyList<SceneObject> Roots => _roots;
     /// <summary>Every object of the scene, inactive ones too, in creation order.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
-    internal IReadOnlyList<OnScreenControl> Controls => _controls;
+    /// <summary>Every on-screen control of the scene, shown or not.</summary>
+    public IReadOnlyList<OnScreenControl> Controls => _controls;
     public bool IsUnloaded { get; private set; }
 
     // ---- building -------------------------------------------------------------------------------

@@ -1,4 +1,5 @@
 using Nightstep.Desktop.Art;
+using Nightstep;
 using Nightstep.Platform;
 
 namespace Nightstep.Tests.Data;
@@ -27,7 +28,7 @@ public class SettingTests
         ("scenes/s.json", $$"""
             { "objects": [
               { "name": "Setting", "components": [ { "type": "Setting", "name": {{name}}, "music": "Music" } ] },
-              { "name": "Music", "components": [ { "type": "AudioSource", "clip": "music/chapter-1", "playOnEnable": true } ] } ] }
+              { "name": "Music", "components": [ { "type": "AudioSource", "clip": "click", "playOnEnable": true } ] } ] }
             """));
 
     [Fact]
@@ -81,6 +82,18 @@ public class SettingTests
         var e = Assert.Single(ContentCheck.Run(dir.Root));
         Assert.Contains("scenes/s.json", e);
         Assert.Contains(message, e);
+    }
+
+    [Theory]
+    [InlineData("\"layers\": [ { \"art\": \"moonlit/sun\" } ]", "there is no sky layer named \"moonlit/sun\"")]
+    [InlineData("\"tiles\": { \"rock\": \"marble\" }", "tiles: \"rock\": there is no tile style named \"marble\"")]
+    [InlineData("\"props\": { \"flag\": \"moonlit/banner\" }", "props: \"flag\": there is no sprite named \"moonlit/banner\"")]
+    [InlineData("\"music\": \"music/dawn\"", "music: there is no sound named \"music/dawn\"")]
+    public void Art_or_music_the_game_does_not_have_is_an_error_at_the_scene_naming_the_setting(string member, string message)
+    {
+        using var dir = Content("{ " + member + " }");
+        var e = Assert.Single(ContentCheck.Run(dir.Root, Program.GameAssemblies, Program.KnownAssets(dir.Root)));
+        Assert.Contains("scenes/s.json:2: object \"Setting\", component Setting, field \"name\": setting/night.json: " + message, e);
     }
 
     /// <summary>The game's own settings read cleanly and name only art the window paints.</summary>
