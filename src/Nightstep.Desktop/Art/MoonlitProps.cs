@@ -70,10 +70,11 @@ public static class MoonlitProps
         {
             var c = Palette.Silhouette;
             p.Polygon(stackalloc Vector2[] { new(90, 192), new(106, 192), new(100, 110), new(122, 60), new(112, 58), new(92, 104) }, c);
+            // Windswept pads of needles: each a cluster of overlapping puffs, moonlit along the top.
             foreach (var (x, y, rx) in new[] { (120f, 56f, 52f), (70f, 92f, 44f), (140f, 104f, 36f), (96f, 30f, 30f) })
             {
-                p.Ellipse(x, y, rx, 13, c);
-                p.Ellipse(x - 6, y - 7, rx * 0.7f, 3, MoonlitPalette.Frost);
+                for (var k = -2; k <= 2; k++) p.Ellipse(x + k * rx * 0.4f, y - 4 + MathF.Abs(k) * 3, rx * 0.42f, 12 - MathF.Abs(k) * 2, MoonlitPalette.Frost);
+                for (var k = -2; k <= 2; k++) p.Ellipse(x + k * rx * 0.4f, y + MathF.Abs(k) * 3, rx * 0.44f, 13 - MathF.Abs(k) * 2, c);
             }
         });
 

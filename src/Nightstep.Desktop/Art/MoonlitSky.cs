@@ -153,13 +153,17 @@ public static class MoonlitSky
             var width = rng.Next(5, 10);
             var lean = rng.Next(-12, 13);
             p.Polygon(stackalloc Vector2[] { new(x, h), new(x + width, h), new(x + width + lean, top), new(x + lean, top) }, c);
-            // Leaves hang from the upper nodes.
-            for (var node = top + 12; node < top + 90 && node < h - 60; node += rng.Next(16, 28))
+            // Fans of narrow leaves droop from the upper nodes.
+            for (var node = top + 10; node < top + 100 && node < h - 60; node += rng.Next(18, 30))
             {
                 var nx = x + lean * (1 - (node - top) / (float)(h - top)) + width / 2f;
-                var side = rng.Next(2) == 0 ? -1 : 1;
-                p.Triangle(new(nx, node), new(nx + side * rng.Next(22, 40), node + rng.Next(4, 14)), new(nx + side * 4, node + 6), c);
-                p.Triangle(new(nx, node + 4), new(nx - side * rng.Next(16, 30), node + rng.Next(10, 20)), new(nx - side * 3, node + 9), c);
+                for (var leaf = 0; leaf < 3; leaf++)
+                {
+                    var side = (leaf + node) % 2 == 0 ? -1 : 1;
+                    var reach = rng.Next(24, 44);
+                    var drop = rng.Next(6, 22);
+                    p.Triangle(new(nx, node), new(nx + side * reach, node + drop), new(nx + side * reach * 0.3f, node + 5), c);
+                }
             }
         }
     }
