@@ -19,16 +19,19 @@ public static class DuskSky
         new("trees", W, 300, PaintTrees),
     };
 
-    private static void PaintStars(Painter p)
+    private static void PaintStars(Painter p) => Stars(p, seed: 5, count: 160, bigShare: 0.12, Palette.Moon, faintest: 60, brightest: 240);
+
+    /// <summary>Scattered one- and two-pixel stars over a 480-px-tall layer, fading toward its bottom.</summary>
+    public static void Stars(Painter p, int seed, int count, double bigShare, Raylib_cs.Color c, int faintest, int brightest)
     {
-        var rng = new Random(5);
-        for (var i = 0; i < 160; i++)
+        var rng = new Random(seed);
+        for (var i = 0; i < count; i++)
         {
             var x = rng.Next(0, W);
             var y = rng.Next(0, 480);
             var fade = 1 - y / 480f;
-            var size = rng.NextDouble() < 0.12 ? 2 : 1;
-            p.Rect(x, y, size, size, Palette.WithAlpha(Palette.Moon, (int)(60 + 180 * fade * rng.NextDouble())));
+            var size = rng.NextDouble() < bigShare ? 2 : 1;
+            p.Rect(x, y, size, size, Palette.WithAlpha(c, (int)(faintest + (brightest - faintest) * fade * rng.NextDouble())));
         }
     }
 

@@ -23,18 +23,8 @@ public static class MoonlitSky
         new("moonlit/bamboo", W, 360, PaintBamboo),
     };
 
-    private static void PaintStars(Painter p)
-    {
-        var rng = new Random(21);
-        for (var i = 0; i < 320; i++)
-        {
-            var x = rng.Next(0, W);
-            var y = rng.Next(0, 480);
-            var fade = 1 - y / 480f;
-            var size = rng.NextDouble() < 0.08 ? 2 : 1;
-            p.Rect(x, y, size, size, Palette.WithAlpha(MoonlitPalette.Star, (int)(50 + 200 * fade * rng.NextDouble())));
-        }
-    }
+    private static void PaintStars(Painter p) =>
+        DuskSky.Stars(p, seed: 21, count: 320, bigShare: 0.08, MoonlitPalette.Star, faintest: 50, brightest: 250);
 
     private static void PaintMoon(Painter p)
     {
