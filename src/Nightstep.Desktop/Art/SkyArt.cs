@@ -9,8 +9,9 @@ public sealed record SkyLayerArt(string Name, int Width, int Height, Action<Pain
 /// <summary>
 /// The layers behind the level, each a texture found by the name a setting's "layers" list gives:
 /// chapter 1's dusk (<see cref="DuskSky"/>) and chapter 2's moonlit night (<see cref="MoonlitSky"/>).
-/// A layer is painted the first time a setting shows it, so a chapter's art costs nothing at start
-/// until it is seen. Repeating layers are <see cref="LayerWidth"/> wide, so their shapes repeat every 1280 px.
+/// Chapter 1's, which most scenes show, are painted at start; any other layer the first time a setting
+/// shows it, so a later chapter's art costs nothing until it is seen. Repeating layers are
+/// <see cref="LayerWidth"/> wide, so their shapes repeat every 1280 px.
 /// </summary>
 public sealed class SkyArt : IDisposable
 {
@@ -25,24 +26,41 @@ public sealed class SkyArt : IDisposable
 
     private readonly Dictionary<string, Texture2D> _layers = new(StringComparer.Ordinal);
 
+    public SkyArt() : this(PaintImages()) { }
+
+    /// <summary>Uploads layers painted by <see cref="PaintImages"/> (on the thread that owns the GL context) and frees the images.</summary>
+    public SkyArt(Image[] painted)
+    {
+        for (var i = 0; i < painted.Length; i++) _layers[DuskSky.Layers[i].Name] = Upload(painted[i]);
+    }
+
+    /// <summary>Paints chapter 1's layers into CPU images, in <see cref="DuskSky.Layers"/>' order: no GL
+    /// context needed, so any thread may do it.</summary>
+    public static Image[] PaintImages() => DuskSky.Layers.Select(PaintImage).ToArray();
+
     /// <summary>The layer's texture, painted now if this is its first showing; false for a name no art has.</summary>
     public bool TryGet(string name, out Texture2D texture)
     {
         if (_layers.TryGetValue(name, out texture)) return true;
         if (!Art.TryGetValue(name, out var art)) return false;
-        _layers[name] = texture = Paint(art.Width, art.Height, art.Paint);
+        _layers[name] = texture = Upload(PaintImage(art));
         return true;
     }
 
-    private static Texture2D Paint(int w, int h, Action<Painter> paint)
+    private static Image PaintImage(SkyLayerArt layer)
     {
-        var p = new Painter(GenImageColor(w, h, new Color(0, 0, 0, 0)));
-        paint(p);
-        var t = LoadTextureFromImage(p.Image);
+        var p = new Painter(GenImageColor(layer.Width, layer.Height, new Color(0, 0, 0, 0)));
+        layer.Paint(p);
+        return p.Image;
+    }
+
+    private static Texture2D Upload(Image image)
+    {
+        var t = LoadTextureFromImage(image);
         SetTextureFilter(t, TextureFilter.Bilinear);
         // raylib repeats by default, which bleeds each layer's filled bottom row into its top edge.
         SetTextureWrap(t, TextureWrap.Clamp);
-        UnloadImage(p.Image);
+        UnloadImage(image);
         return t;
     }
 

@@ -37,6 +37,8 @@ public sealed class FrameRenderer
     public SettingData DefaultSetting { get; set; } = SettingData.Plain;
     /// <summary>The setting this frame is drawn in.</summary>
     public SettingData Setting => Contents.Setting ?? DefaultSetting;
+    /// <summary>Textured quads the level took in the last frame (for the bare drawing pair).</summary>
+    public int WorldQuads => _world.Quads;
 
     /// <summary>Walks the scene and moves the camera; call after the engine's frame.</summary>
     public void Prepare(Engine engine, float unscaledDelta)
