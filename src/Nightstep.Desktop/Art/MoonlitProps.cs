@@ -44,7 +44,7 @@ public static class MoonlitProps
             {
                 var x = 4 + i * 21f;
                 var tip = 6 + (i % 2) * 10;
-                p.Polygon(stackalloc Vector2[] { new(x, 56), new(x + 12, 56), new(x + 12, tip + 12), new(x + 6, tip) }, Palette.Silhouette);
+                p.Polygon(new Vector2[] { new(x, 56), new(x + 12, 56), new(x + 12, tip + 12), new(x + 6, tip) }, Palette.Silhouette);
                 p.Triangle(new(x + 12, tip + 12), new(x + 6, tip), new(x + 9, tip + 14), Palette.Danger);
             }
             p.Rect(0, 40, 128, 4, Palette.Silhouette);
@@ -55,7 +55,7 @@ public static class MoonlitProps
             var c = Palette.Silhouette;
             foreach (var (x, top, lean) in new[] { (22f, 8f, -6f), (46f, 0f, 3f), (70f, 30f, 9f) })
             {
-                p.Polygon(stackalloc Vector2[] { new(x - 4, 256), new(x + 4, 256), new(x + 4 + lean, top), new(x - 3 + lean, top) }, c);
+                p.Polygon(new Vector2[] { new(x - 4, 256), new(x + 4, 256), new(x + 4 + lean, top), new(x - 3 + lean, top) }, c);
                 for (var y = top + 30; y < 240; y += 34)
                 {
                     var nx = x + lean * (1 - (y - top) / (256 - top));

@@ -142,7 +142,7 @@ public static class MoonlitSky
             var top = rng.Next(100, 230);
             var width = rng.Next(5, 10);
             var lean = rng.Next(-12, 13);
-            p.Polygon(stackalloc Vector2[] { new(x, h), new(x + width, h), new(x + width + lean, top), new(x + lean, top) }, c);
+            p.Polygon(new Vector2[] { new(x, h), new(x + width, h), new(x + width + lean, top), new(x + lean, top) }, c);
             // Fans of narrow leaves droop from the upper nodes.
             for (var node = top + 10; node < top + 100 && node < h - 60; node += rng.Next(18, 30))
             {

@@ -69,7 +69,7 @@ public static class MoonlitTiles
             {
                 var w = widths[k++ % widths.Length];
                 var y = row * 21 + 2;
-                p.Polygon(stackalloc System.Numerics.Vector2[] { new(x + 2, y + 1), new(x + w - 1, y), new(x + w - 2, y + 18), new(x + 1, y + 18) }, MoonlitPalette.StoneLight);
+                p.Polygon(new System.Numerics.Vector2[] { new(x + 2, y + 1), new(x + w - 1, y), new(x + w - 2, y + 18), new(x + 1, y + 18) }, MoonlitPalette.StoneLight);
                 x += w;
             }
         }
