@@ -52,6 +52,8 @@ public sealed class ArtSet : IDisposable
         PropArt.AddTo(builder);
         HazardArt.AddTo(builder);
         TileArt.AddTo(builder);
+        MoonlitTiles.AddTo(builder);
+        MoonlitProps.AddTo(builder);
         InterfaceArt.AddTo(builder);
     }
 
