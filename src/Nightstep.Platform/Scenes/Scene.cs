@@ -20,6 +20,7 @@ public sealed class Scene
     private readonly List<SceneObject> _pendingDestroy = new();
     private readonly List<Component> _pendingRemove = new();
     private readonly List<OnScreenControl> _controls = new();
+    private readonly List<ControlPressCall> _pressCalls = new();
     private readonly List<Component> _activationScratch = new();
     private int _activationDepth;
     private bool _structureDirty;
@@ -42,6 +43,9 @@ public sealed class Scene
     /// <summary>Every object of the scene, inactive ones too, in creation order.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
     internal IReadOnlyList<OnScreenControl> Controls => _controls;
+    internal List<ControlPressCall> PressCalls => _pressCalls;
+    /// <summary>The calls that a frame's presses fire, gathered before any runs.</summary>
+    internal List<ControlPressCall> PressCallsDue { get; } = new();
     public bool IsUnloaded { get; private set; }
 
     // ---- building -------------------------------------------------------------------------------
@@ -69,6 +73,7 @@ public sealed class Scene
     private void Track(Component c)
     {
         if (c is OnScreenControl control) _controls.Add(control);
+        if (c is ControlPressCall call) _pressCalls.Add(call);
         if (c is not Behaviour b) return;
         var hooks = HookTable.Of(b.GetType());
         if (hooks.HasFlag(Hooks.Frame)) _frameList.Add(b);
@@ -398,6 +403,7 @@ public sealed class Scene
     private static readonly Predicate<Behaviour> IsGone = b => b.IsRemoved;
     private static readonly Predicate<SceneObject> IsGoneObject = o => o.IsDestroyed;
     private static readonly Predicate<OnScreenControl> IsGoneControl = c => c.IsRemoved;
+    private static readonly Predicate<ControlPressCall> IsGonePressCall = c => c.IsRemoved;
 
     private void Compact()
     {
@@ -406,6 +412,7 @@ public sealed class Scene
         _debugList.RemoveAll(IsGone);
         _objects.RemoveAll(IsGoneObject);
         _controls.RemoveAll(IsGoneControl);
+        _pressCalls.RemoveAll(IsGonePressCall);
         _structureDirty = false;
     }
 
@@ -431,6 +438,7 @@ public sealed class Scene
         _debugList.Clear();
         _startQueue.Clear();
         _controls.Clear();
+        _pressCalls.Clear();
         Calls.Clear();
         IsUnloaded = true;
     }
