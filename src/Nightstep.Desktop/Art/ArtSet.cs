@@ -19,6 +19,7 @@ public sealed class ArtSet : IDisposable
         EnemyArt.AddTo(builder);
         EffectArt.AddTo(builder);
         PropArt.AddTo(builder);
+        TutorialArt.AddTo(builder);
         TileArt.AddTo(builder);
         InterfaceArt.AddTo(builder);
         if (exportSheet is not null) builder.Export(exportSheet);
