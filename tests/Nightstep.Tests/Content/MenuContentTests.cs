@@ -240,7 +240,7 @@ public class MenuContentTests
     {
         using var game = new ContentGame("end", ("tabligh", 1));
         game.Step();
-        Assert.Contains("More levels are on their way", game.Get<Label>("Canvas/Text").text);
+        Assert.Contains("Chapter 2 is on its way", game.Get<Label>("Canvas/Text").text);
         Assert.Equal(1, game.Ads.InterstitialsShown);
         Assert.Equal("bottom", game.Ads.BannerPosition);
         Assert.True(game.Get<AudioSource>("Music").IsPlaying);
