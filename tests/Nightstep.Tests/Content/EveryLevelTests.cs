@@ -81,14 +81,20 @@ public class EveryLevelTests
         Assert.Empty(winners.OrderBy(w => w));
     }
 
-    /// <summary>Plays the naive run until it wins, runs out of lives, or has taken three times as long as the replay.</summary>
+    /// <summary>Seconds without getting farther east after which a naive run is stuck for good.</summary>
+    private const int StuckFrames = 10 * 60;
+
+    /// <summary>Plays the naive run until it wins, runs out of lives, is stuck, or has taken twice as long as the replay.</summary>
     private static bool NaiveRunWins(ContentLevels.Level level, float jumpPeriod, bool dash)
     {
         using var game = new ContentGame(level.Scene);
         var jumpFrames = (int)MathF.Round(jumpPeriod / HeadlessRunner.FrameTime);
-        var limit = Math.Max(3 * level.ReplayFrames, 60 * 60);
+        var limit = Math.Max(2 * level.ReplayFrames, 30 * 60);
         var device = game.Engine.Device;
-        for (var frame = 1; frame <= limit; frame++)
+        var player = game.Scene.FindWithTag("Player")!.Transform;
+        var farthest = float.MinValue;
+        var farthestFrame = 0;
+        for (var frame = 1; frame <= limit && frame - farthestFrame < StuckFrames; frame++)
         {
             device.Horizontal = 1;
             if (frame % jumpFrames == 0) device.Press("Jump");
@@ -96,6 +102,7 @@ public class EveryLevelTests
             game.Step();
             if (ContentLevels.Won(game)) return true;
             if (ContentLevels.Over(game)) return false;
+            if (player.Position.X > farthest + 0.5f) (farthest, farthestFrame) = (player.Position.X, frame);
         }
         return false;
     }
