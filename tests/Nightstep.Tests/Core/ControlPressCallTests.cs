@@ -30,12 +30,14 @@ public class ControlPressCallTests
         {
             var root = new SceneObject("Level");
             l = root.AddComponent<Listener>();
+            var x = -450;
             foreach (var binding in new[] { "Jump", "Hide", "Left", "Right" })
             {
                 var control = new SceneObject(binding + "Control");
                 control.Transform.SetParent(root.Transform);
                 var c = control.AddComponent<OnScreenControl>();
                 c.binding = binding;
+                c.position = new System.Numerics.Vector2(x += 180, 200); // side by side, none over another
                 if (binding == "Hide") (c.target, c.operation) = (l, nameof(Listener.hide));
 
                 var card = new SceneObject(binding + "Card");
