@@ -89,7 +89,8 @@ public class EveryLevelTests
     {
         using var game = new ContentGame(level.Scene);
         var jumpFrames = (int)MathF.Round(jumpPeriod / HeadlessRunner.FrameTime);
-        var limit = Math.Max(2 * level.ReplayFrames, 30 * 60);
+        // A level without its replay yet is reported by the replay test; here it gets the least time.
+        var limit = Math.Max(File.Exists(level.ReplayPath) ? 2 * level.ReplayFrames : 0, 30 * 60);
         var device = game.Engine.Device;
         var player = game.Scene.FindWithTag("Player")!.Transform;
         var farthest = float.MinValue;
