@@ -38,6 +38,7 @@ internal sealed class HostLoop : IDisposable
     private readonly AdOverlay _ads = new();
     private readonly Stopwatch _drawTimer = new();
     private readonly string _dataDir;
+    private readonly PadWatch _pads;
 
     public HostLoop(Engine engine, DesktopOptions options)
     {
@@ -45,6 +46,9 @@ internal sealed class HostLoop : IDisposable
         _options = options;
         _dataDir = options.DataDir ?? DataFolder.Default();
         _window = new GameWindow(options);
+        // Mappings reach raylib's pad list only once its window library has started.
+        GamepadMappings.Load(_dataDir, engine.Log, text => SetGamepadMappings(text) > 0);
+        _pads = new PadWatch(engine.Log, pad => IsGamepadAvailable(pad), GetGamepadName_);
         _art = ArtSet.Paint();
         _audio = new AudioDevice(engine.Log, options.Mute);
         _renderer = new FrameRenderer(_art, engine.Log);
@@ -68,6 +72,7 @@ internal sealed class HostLoop : IDisposable
     {
         var dt = _options.FixedFrameTime > 0 ? _options.FixedFrameTime : GetFrameTime();
         _window.HandleToggles();
+        _pads.Update();
         if (IsKeyPressed(KeyboardKey.F1)) _renderer.Debug.On = !_renderer.Debug.On;
         _engine.DebugDraw.Enabled = _renderer.Debug.On;
 

@@ -11,39 +11,65 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        ConsoleAttach.IfPrinting(args);
         CommandLine cl;
         try { cl = CommandLine.Parse(args); }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine($"Nightstep: {e.Message}");
             Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine("(--help says what each option does)");
             return 2;
         }
         if (cl.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine(CommandLine.HelpText());
+            return 0;
+        }
+        if (cl.Version)
+        {
+            Console.WriteLine($"Nightstep {AppVersion.Text}");
             return 0;
         }
 
-        var contentRoot = cl.ContentDir ?? ContentLocator.Find();
-        if (contentRoot is null || !Directory.Exists(contentRoot))
+        var content = ContentLocator.Find(cl.ContentDir);
+        if (content is not { } found || !Directory.Exists(found.Path))
         {
-            Console.Error.WriteLine("Nightstep: cannot find the content folder (content/build.json); pass --content DIR");
+            Console.Error.WriteLine(content is { } missing
+                ? $"Nightstep: the content folder {missing.Path} (from {missing.From}) does not exist"
+                : "Nightstep: cannot find the content folder (content/build.json); pass --content DIR");
             return 2;
         }
-        if (cl.Check) return Check(contentRoot);
+        if (cl.Check)
+        {
+            foreach (var w in cl.Warnings) Console.Error.WriteLine($"Nightstep: warning: {w}");
+            return Check(found.Path);
+        }
+        if (!cl.Headless && Desktop.DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"Nightstep: {noDisplay}");
+            return 1;
+        }
 
-        var dataDir = cl.DataDir ?? DataFolder.Default();
-        using var log = new DebugLog(Path.Combine(dataDir, "nightstep.log"));
-        using var engine = CreateEngine(contentRoot, dataDir, log, cl.Headless, cl.Seed);
-        if (cl.Headless) return RunHeadless(engine, cl);
-        return Window.Run(engine, dataDir, cl);
+        var folders = RunFolders.For(cl);
+        using var log = new DebugLog(folders.LogFile);
+        log.Write(StartLine(cl, found, folders, log));
+        foreach (var w in cl.Warnings) log.Write($"warning: {w}");
+        if (folders.InMemory)
+            log.Write("headless: no --data-dir, so the store is kept in memory and the player's saved data is not touched; " +
+                      (log.FilePath is null ? "the log goes to stderr only" : $"the log goes to {log.FilePath}"));
+
+        using var engine = CreateEngine(found.Path, folders.DataDir, log, cl.Headless, cl.Seed);
+        if (ResolveScene(cl.Scene, (ContentSet)engine.Source) is not { } scene) return 2;
+        if (cl.Headless) return RunHeadless(engine, cl, scene);
+        return Window.Run(engine, folders.DataDir!, cl, scene);
     }
 
-    public static Engine CreateEngine(string contentRoot, string dataDir, DebugLog log, bool headless, int seed)
+    /// <summary>An engine on the content; <paramref name="dataDir"/> null keeps the store in memory.</summary>
+    public static Engine CreateEngine(string contentRoot, string? dataDir, DebugLog log, bool headless, int seed)
     {
         var settings = GameSettings.Load(contentRoot, dataDir, log.Write);
-        var prefs = PreferencesStore.Open(dataDir, log);
+        var prefs = dataDir is null ? PreferencesStore.InMemory() : PreferencesStore.Open(dataDir, log);
         return new Engine(new EngineOptions
         {
             Source = new ContentSet(contentRoot, GameAssemblies),
@@ -58,7 +84,27 @@ public static class Program
         });
     }
 
-    private static int RunHeadless(Engine engine, CommandLine cl)
+    /// <summary>One line that says what this run is: version, options and every folder it uses.</summary>
+    private static string StartLine(CommandLine cl, ContentChoice content, RunFolders folders, DebugLog log)
+    {
+        var options = cl.Given.Count == 0 ? "(none)" : string.Join(" ", cl.Given.Select(a => a.Contains(' ') ? $"\"{a}\"" : a));
+        var data = folders.DataDir is { } d ? Path.GetFullPath(d) : "in memory";
+        return $"Nightstep {AppVersion.Text} started; options: {options}; content: {content.Path} ({content.From}); " +
+               $"data: {data}; log: {log.FilePath ?? "stderr only"}";
+    }
+
+    /// <summary>The scene to start, as the build list names it; null after saying what is wrong.</summary>
+    private static string? ResolveScene(string? requested, ContentSet content)
+    {
+        var list = content.BuildList;
+        var resolved = SceneChoice.Resolve(requested, list, name => content.SceneNames().Contains(name));
+        if (resolved is not null) return resolved;
+        Console.Error.WriteLine($"Nightstep: there is no scene \"{requested}\"; the build list has: " +
+                                string.Join(", ", list.Select((n, i) => $"{i} {n}")) + $" (\"{SceneChoice.ShopAlias}\" is {SceneChoice.Shop})");
+        return null;
+    }
+
+    private static int RunHeadless(Engine engine, CommandLine cl, string scene)
     {
         InputScript input;
         try { input = cl.InputFile is null ? InputScript.Empty : InputScript.Load(cl.InputFile); }
@@ -67,7 +113,7 @@ public static class Program
             Console.Error.WriteLine($"Nightstep: {e.Message}");
             return 2;
         }
-        HeadlessRunner.StartScene(engine, cl.Scene);
+        HeadlessRunner.StartScene(engine, scene);
         var failed = engine.LoadErrors.Count > 0;
         HeadlessRunner.Run(engine, cl.Frames, input);
         failed |= engine.LoadErrors.Count > 0;

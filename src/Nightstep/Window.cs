@@ -6,30 +6,36 @@ namespace Nightstep;
 /// <summary>Plays the game in a window.</summary>
 internal static class Window
 {
-    public static int Run(Engine engine, string dataDir, CommandLine cl)
+    public static int Run(Engine engine, string dataDir, CommandLine cl, string scene)
     {
-        Headless.HeadlessRunner.StartScene(engine, cl.Scene);
+        Headless.HeadlessRunner.StartScene(engine, scene);
         // With --screenshot: a fixed number of frames at the headless frame time, then a picture.
         var scripted = cl.Screenshot is not null;
         // --input plays a replay in the window, over whatever the devices say.
         var replay = cl.InputFile is null ? null : new Headless.InputScript.Player(Headless.InputScript.Load(cl.InputFile));
+        var shotFrames = scripted ? (cl.FramesGiven ? cl.Frames : CommandLine.DefaultScreenshotFrames) : 0;
         try
         {
             DesktopHost.Run(engine, new DesktopOptions
             {
                 DataDir = dataDir,
-                MaxFrames = scripted ? (cl.FramesGiven ? cl.Frames : 60) : 0,
+                MaxFrames = FirstLimit(shotFrames, cl.QuitAfter),
                 FinalScreenshot = cl.Screenshot is null ? null : Path.GetFullPath(cl.Screenshot),
                 FixedFrameTime = scripted || replay is not null ? Headless.HeadlessRunner.FrameTime : 0,
                 BeforeFrame = replay is null ? null : replay.Feed,
+                StartFullscreen = cl.Fullscreen == true,
+                Mute = cl.Mute,
             });
             return 0;
         }
         catch (InvalidOperationException e)
         {
-            // No display: say so plainly instead of crashing inside the window library.
+            // The window could not open after all (no OpenGL): say so plainly.
             Console.Error.WriteLine($"Nightstep: {e.Message}");
             return 1;
         }
     }
+
+    /// <summary>The sooner of two frame limits, where 0 means none.</summary>
+    private static int FirstLimit(int a, int b) => a == 0 ? b : b == 0 ? a : Math.Min(a, b);
 }

@@ -8,6 +8,7 @@ namespace Nightstep.Desktop.Demo;
 ///   smoke &lt;screenshot.png&gt; &lt;report.json&gt; [frames]   the window smoke run
 ///   demo [light]                                      the demo level in a window (light: the global light's intensity)
 ///   atlas &lt;sheet.png&gt;                                 writes the painted sprite sheet
+///   icon &lt;folder&gt;                                    writes the program's icon files (packaging/)
 ///   measure-draw [frames]                             CPU time and managed bytes per drawn frame
 /// </summary>
 public static class DesktopProgram
@@ -33,11 +34,14 @@ public static class DesktopProgram
                 ArtSet.Paint(args[1]).Dispose();
                 Raylib_cs.Raylib.CloseWindow();
                 return 0;
+            case "icon" when args.Length >= 2:
+                IconTool.Write(args[1]);
+                return 0;
             case "measure-draw":
                 Console.WriteLine(DrawMeasure.Run(args.Length > 1 ? int.Parse(args[1]) : 600));
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Nightstep.Desktop smoke <png> <report.json> [frames] | demo [light] | atlas <png> | measure-draw [frames]");
+                Console.Error.WriteLine("usage: Nightstep.Desktop smoke <png> <report.json> [frames] | demo [light] | atlas <png> | icon <folder> | measure-draw [frames]");
                 return 2;
         }
     }

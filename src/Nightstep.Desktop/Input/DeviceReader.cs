@@ -5,14 +5,13 @@ using static Raylib_cs.Raylib;
 namespace Nightstep.Desktop;
 
 /// <summary>
-/// Keyboard and the first gamepad into the engine's device input. Keys stand for the on-screen
+/// Keyboard and every connected gamepad into the engine's device input. Keys stand for the on-screen
 /// controls (A/D or arrows held = "Left"/"Right"; Space/W/Up = "Jump"; Shift/K = "Dash"; E/L = "Hide";
 /// J/F = "Tir"; Esc = "Pause"); on a pad, A jumps, X throws, B dashes, Y hides, Start pauses and the left
 /// stick or d-pad steers. The router then lets through only what live controls allow.
 /// </summary>
 public static class DeviceReader
 {
-    public const int Pad = 0;
     public const float StickDeadZone = 0.25f;
 
     private static readonly (KeyboardKey Key, string Name)[] PressKeys =
@@ -38,12 +37,18 @@ public static class DeviceReader
         if (IsKeyDown(KeyboardKey.A) || IsKeyDown(KeyboardKey.Left)) device.Hold(InputNames.Left);
         if (IsKeyDown(KeyboardKey.D) || IsKeyDown(KeyboardKey.Right)) device.Hold(InputNames.Right);
 
-        if (!IsGamepadAvailable(Pad)) return;
-        foreach (var (button, name) in PressButtons)
-            if (IsGamepadButtonPressed(Pad, button)) device.Press(name);
-        if (IsGamepadButtonDown(Pad, GamepadButton.LeftFaceLeft)) device.Hold(InputNames.Left);
-        if (IsGamepadButtonDown(Pad, GamepadButton.LeftFaceRight)) device.Hold(InputNames.Right);
-        var stick = GetGamepadAxisMovement(Pad, GamepadAxis.LeftX);
+        // Any connected pad drives the game; of several sticks pushed at once the furthest counts.
+        var stick = 0f;
+        for (var pad = 0; pad < PadWatch.MaxPads; pad++)
+        {
+            if (!IsGamepadAvailable(pad)) continue;
+            foreach (var (button, name) in PressButtons)
+                if (IsGamepadButtonPressed(pad, button)) device.Press(name);
+            if (IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft)) device.Hold(InputNames.Left);
+            if (IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight)) device.Hold(InputNames.Right);
+            var x = GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
+            if (MathF.Abs(x) > MathF.Abs(stick)) stick = x;
+        }
         if (MathF.Abs(stick) >= StickDeadZone) device.Horizontal = stick;
     }
 
@@ -62,5 +67,10 @@ public static class DeviceReader
         IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter) ||
         (navigationOpen && PadPressed(GamepadButton.RightFaceDown));
 
-    private static bool PadPressed(GamepadButton b) => IsGamepadAvailable(Pad) && IsGamepadButtonPressed(Pad, b);
+    private static bool PadPressed(GamepadButton b)
+    {
+        for (var pad = 0; pad < PadWatch.MaxPads; pad++)
+            if (IsGamepadAvailable(pad) && IsGamepadButtonPressed(pad, b)) return true;
+        return false;
+    }
 }

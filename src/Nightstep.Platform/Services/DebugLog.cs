@@ -1,9 +1,12 @@
 namespace Nightstep.Platform;
 
-/// <summary>The debug log: plain lines to standard error and, when a data folder is known, to a log file.</summary>
+/// <summary>
+/// The debug log: plain lines to standard error and, when a log file is given, to that file with a
+/// timestamp on each line (see <see cref="LogFile"/>).
+/// </summary>
 public sealed class DebugLog : IDisposable
 {
-    private readonly TextWriter? _file;
+    private readonly LogFile? _file;
     private readonly TextWriter _console;
     private readonly List<string>? _captured;
 
@@ -14,8 +17,7 @@ public sealed class DebugLog : IDisposable
         if (logFile is null) return;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(logFile))!);
-            _file = new StreamWriter(new FileStream(logFile, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            _file = new LogFile(logFile);
         }
         catch (Exception e)
         {
@@ -28,13 +30,16 @@ public sealed class DebugLog : IDisposable
 
     public IReadOnlyList<string> Lines => _captured ?? (IReadOnlyList<string>)Array.Empty<string>();
 
+    /// <summary>The log file's full path, or null when the log goes to standard error only.</summary>
+    public string? FilePath => _file?.Path;
+
     public void Write(string line)
     {
         lock (_console)
         {
             _captured?.Add(line);
             _console.WriteLine(line);
-            _file?.WriteLine(line);
+            _file?.Write(line);
         }
     }
 

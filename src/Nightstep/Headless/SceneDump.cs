@@ -8,7 +8,8 @@ namespace Nightstep.Headless;
 
 /// <summary>
 /// Writes the state of a run as JSON: frame, time, scene, the store, and every scene object (inactive
-/// ones too) with every component and its public fields and readable properties. References are
+/// ones too) with every component and its public fields and readable properties (and the private fields
+/// of the game's behaviours). References are
 /// written as the referenced object's path, lists as arrays. The format is stable: tests, replays and
 /// level checks read it.
 /// </summary>
@@ -101,7 +102,7 @@ public static class SceneDump
         foreach (var m in MembersOf(c.GetType()))
         {
             object? value;
-            try { value = m is FieldInfo f ? f.GetValue(c) : ((PropertyInfo)m).GetValue(c); }
+            try { value = m is FieldInfo f ? f.GetValue(f.IsStatic ? null : c) : ((PropertyInfo)m).GetValue(c); }
             catch { continue; } // a property that cannot answer now is left out
             w.WritePropertyName(m.Name);
             WriteValue(w, value, 0);
@@ -109,7 +110,12 @@ public static class SceneDump
         w.WriteEndObject();
     }
 
-    /// <summary>Public fields and readable properties declared below Component, in declaration order.</summary>
+    /// <summary>
+    /// Public fields and readable properties declared below Component, in declaration order; for the
+    /// game's behaviours, their private fields too, in their places (testers read the dump to see why something happened,
+    /// and a facing or a cool-down counter is often private). Compiler-made fields and delegates are left
+    /// out, and a name already written is not written twice.
+    /// </summary>
     private static MemberInfo[] MembersOf(Type type)
     {
         lock (MemberCache)
@@ -118,15 +124,26 @@ public static class SceneDump
             var chain = new List<Type>();
             for (var t = type; t is not null && t != typeof(Component) && t != typeof(Behaviour); t = t.BaseType) chain.Insert(0, t);
             var members = new List<MemberInfo>();
+            var withPrivate = typeof(Behaviour).IsAssignableFrom(type) && type.Assembly != typeof(Behaviour).Assembly;
             foreach (var t in chain)
             {
                 const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
                 members.AddRange(t.GetFields(flags));
                 members.AddRange(t.GetProperties(flags).Where(p => p.CanRead && p.GetIndexParameters().Length == 0));
+                if (withPrivate)
+                    members.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                        .Where(IsPrivateState));
             }
-            return MemberCache[type] = members.OrderBy(m => m.MetadataToken).ToArray();
+            members = members.OrderBy(m => m.MetadataToken).ToList();
+            var names = new HashSet<string> { "enabled" };
+            return MemberCache[type] = members.Where(m => names.Add(m.Name)).ToArray();
         }
     }
+
+    /// <summary>A private field that holds state: not compiler-made, not a delegate, not a constant or a fixed table.</summary>
+    private static bool IsPrivateState(FieldInfo f) =>
+        !f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute)) && !f.Name.StartsWith('<') &&
+        !typeof(Delegate).IsAssignableFrom(f.FieldType) && !f.IsLiteral && !(f.IsStatic && f.IsInitOnly);
 
     private static void WriteValue(Utf8JsonWriter w, object? v, int depth)
     {

@@ -19,8 +19,12 @@ public sealed class NeedsXvfbFactAttribute : FactAttribute
 /// a real picture: a sky's worth of colours, the player's silhouette where the camera should put it,
 /// the floor under it, open sky beside it, and the on-screen controls drawn.
 /// </summary>
+[Collection(Collection)]
 public sealed class WindowSmokeTest
 {
+    /// <summary>Tests that open a window under Xvfb run one at a time.</summary>
+    public const string Collection = "window under Xvfb";
+
     public static readonly string? XvfbRun = FindOnPath("xvfb-run");
 
     [NeedsXvfbFact]
@@ -60,7 +64,7 @@ public sealed class WindowSmokeTest
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", DotnetHost(), program, "smoke", shot, report, frames.ToString() })
+        foreach (var a in XvfbArguments().Concat(new[] { DotnetHost(), program, "smoke", shot, report, frames.ToString() }))
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -72,6 +76,11 @@ public sealed class WindowSmokeTest
         }
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
+
+    /// <summary>xvfb-run's arguments: a 1280×720 screen, and a display number of its own to start the
+    /// search from, so test runs started together do not race for the same free display.</summary>
+    public static string[] XvfbArguments() =>
+        new[] { "-a", "-n", Random.Shared.Next(200, 900).ToString(), "-s", "-screen 0 1280x720x24" };
 
     private static string DotnetHost() =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";

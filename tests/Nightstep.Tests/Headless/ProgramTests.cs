@@ -46,6 +46,41 @@ public class ProgramTests
         Assert.Equal(expected, Program.Main(new[] { "--check", "--content", content.Root }));
     }
 
+    [Fact]
+    public void The_shop_starts_by_its_short_name_and_an_unknown_scene_is_refused_naming_the_build_list()
+    {
+        using var content = new TempContent(
+            ("build.json", """{ "scenes": ["menu", "powerUP"] }"""),
+            ("scenes/menu.json", """{ "objects": [] }"""),
+            ("scenes/powerUP.json", """{ "objects": [ { "name": "Shelf" } ] }"""));
+        using var data = new TempContent();
+        var dump = Path.Combine(data.Root, "dump.json");
+        Assert.Equal(0, Program.Main(new[] { "--headless", "--content", content.Root, "--scene", "shop", "--frames", "1", "--dump", dump }));
+        using (var doc = JsonDocument.Parse(File.ReadAllText(dump)))
+            Assert.Equal(("powerUP", 1), (doc.RootElement.GetProperty("scene").GetString(), doc.RootElement.GetProperty("buildIndex").GetInt32()));
+
+        var stderr = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(stderr);
+        try { Assert.Equal(2, Program.Main(new[] { "--headless", "--content", content.Root, "--scene", "nowhere", "--frames", "1" })); }
+        finally { Console.SetError(before); }
+        Assert.Contains("there is no scene \"nowhere\"; the build list has: 0 menu, 1 powerUP", stderr.ToString());
+    }
+
+    [Fact]
+    public void A_log_file_opens_with_a_stamped_start_line_naming_version_options_and_folders()
+    {
+        using var content = Content();
+        using var data = new TempContent();
+        var log = Path.Combine(data.Root, "logs", "run.log");
+        Assert.Equal(0, Program.Main(new[] { "--headless", "--content", content.Root, "--frames=2", "--log-file", log, "--mute" }));
+        var lines = File.ReadAllLines(log);
+        Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}[+-]\d\d:\d\d Nightstep \d+\.\d+\.\d+", lines[0]);
+        Assert.Contains($"options: --headless --content {content.Root} --frames=2 --log-file {log} --mute; content: {content.Root} (--content); data: in memory; log: {log}", lines[0]);
+        Assert.EndsWith("warning: --mute does not apply to --headless runs; ignored", lines[1]);
+        Assert.Contains($"the log goes to {log}", lines[2]);
+    }
+
     [Theory]
     [InlineData("--frames", "many")]
     [InlineData("--bogus")]
