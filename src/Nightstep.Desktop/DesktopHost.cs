@@ -50,7 +50,7 @@ internal sealed class HostLoop : IDisposable
         GamepadMappings.Load(_dataDir, engine.Log, text => SetGamepadMappings(text) > 0);
         _pads = new PadWatch(engine.Log, pad => IsGamepadAvailable(pad), GetGamepadName_);
         _art = ArtSet.Paint();
-        _audio = new AudioDevice(engine.Log, options.Mute);
+        _audio = new AudioDevice(engine.Log, options.Mute, new SoundBank(engine.Assets.ContentRoot, engine.Log.Write));
         _renderer = new FrameRenderer(_art, engine.Log);
         _renderer.Debug.On = options.StartWithDebugView;
     }
@@ -92,7 +92,7 @@ internal sealed class HostLoop : IDisposable
         _engine.RunFrame(dt);
 
         _renderer.Prepare(_engine, _engine.Clock.UnscaledDeltaTime);
-        _audio.Update(_engine.Scene, _renderer.Contents.Sounds, _engine.Clock.UnscaledDeltaTime);
+        _audio.Update(_engine.Scene, _renderer.Contents.Sounds, _engine.Clock.UnscaledDeltaTime, _renderer.Camera.Centre);
         _renderer.Debug.Collect(_engine, _options.DebugShapes);
 
         _drawTimer.Restart();

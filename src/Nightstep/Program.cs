@@ -40,6 +40,7 @@ public static class Program
                 : "Nightstep: cannot find the content folder (content/build.json); pass --content DIR");
             return 2;
         }
+        if (cl.ExportSounds is not null) return SoundExport.Run(found.Path, cl.ExportSounds);
         if (cl.Check)
         {
             foreach (var w in cl.Warnings) Console.Error.WriteLine($"Nightstep: warning: {w}");
@@ -123,7 +124,7 @@ public static class Program
 
     private static int Check(string contentRoot)
     {
-        var errors = ContentCheck.Run(contentRoot, GameAssemblies);
+        var errors = ContentCheck.Run(contentRoot, GameAssemblies).Concat(SoundCheck.Run(contentRoot, GameAssemblies)).ToList();
         foreach (var e in errors) Console.Error.WriteLine(e);
         Console.WriteLine(errors.Count == 0 ? "content: no errors" : $"content: {errors.Count} error(s)");
         return errors.Count == 0 ? 0 : 1;

@@ -1,29 +1,46 @@
 namespace Nightstep.Desktop.Audio;
 
 /// <summary>
-/// The game's sounds, synthesized at start: short effects from tones, sweeps and filtered noise, and a
-/// slow minor-key music loop. Every clip is a mono float buffer at <see cref="Rate"/>.
+/// The game's sound effects, synthesized at start from tones, sweeps, bells and filtered noise. Every
+/// clip is a mono float buffer at <see cref="Rate"/>, brought to one loudness (<see cref="Loudness"/>).
+/// The music is composed from data instead (<see cref="Composer"/>).
 /// </summary>
 public static class Synth
 {
     public const int Rate = 22050;
 
-    public static float[] Clip(string name) => name switch
+    public static readonly string[] Names =
+        { "jump", "coin", "throw", "impact", "hit", "death", "click", "purchase", "footstep", "dash", "hide", "checkpoint", "goal" };
+
+    public static float[] Clip(string name)
+    {
+        var raw = Raw(name);
+        return raw.Length == 0 ? raw : Loudness.Normalize(raw, Loudness.EffectsDb);
+    }
+
+    private static float[] Raw(string name) => name switch
     {
         "jump" => Sweep(0.16f, 320, 720, Square, 0.35f),
         "coin" => Notes(0.07f, 0.3f, Sine, 988, 1319),
-        "throw" => Whoosh(0.18f, 0.5f),
+        "throw" => Whoosh(0.18f, 0.5f, 0.5f),
         "impact" => Thud(0.16f, 90, 0.8f),
         "hit" => Sweep(0.22f, 420, 120, Square, 0.4f),
-        "death" => Sweep(0.8f, 300, 50, Saw, 0.45f),
+        // A falling groan, darkened so the saw's edge does not buzz, over a body falling.
+        "death" => Mix(LowPass(Sweep(0.8f, 300, 50, Saw, 0.45f), 0.2f), Thud(0.3f, 70, 0.6f)),
         "click" => Sweep(0.035f, 1400, 900, Square, 0.25f),
         "purchase" => Notes(0.08f, 0.3f, Square, 523, 659, 784, 1047),
         "footstep" => Thud(0.07f, 140, 0.35f),
-        "music" => Music(),
+        // A quick cut of air, brighter and shorter than a throw, over a falling swish.
+        "dash" => Mix(Whoosh(0.22f, 0.6f, 0.7f), Sweep(0.22f, 900, 200, Sine, 0.15f)),
+        // A soft smoke puff: dark noise swelling and dying away, and a low settling tone.
+        "hide" => Mix(Puff(0.45f, 0.6f), Sweep(0.45f, 220, 110, Sine, 0.25f)),
+        // Two bells a fifth apart: the flag is lit.
+        "checkpoint" => Mix(Bell(1.0f, 1319, 0.5f), Delay(Bell(0.9f, 1976, 0.35f), 0.09f)),
+        // A rising pentatonic call on bells, ending on the high root.
+        "goal" => Mix(Bell(1.3f, 880, 0.4f), Delay(Bell(1.2f, 1047, 0.4f), 0.12f),
+                      Delay(Bell(1.1f, 1319, 0.4f), 0.24f), Delay(Bell(1.2f, 1760, 0.45f), 0.36f)),
         _ => Array.Empty<float>(),
     };
-
-    public static readonly string[] Names = { "jump", "coin", "throw", "impact", "hit", "death", "click", "purchase", "music", "footstep" };
 
     private static float Sine(float phase) => MathF.Sin(phase * MathF.Tau);
     private static float Square(float phase) => phase % 1f < 0.5f ? 0.6f : -0.6f;
@@ -59,7 +76,7 @@ public static class Synth
     }
 
     /// <summary>Noise through a one-pole low-pass whose cut-off falls: air rushing past.</summary>
-    private static float[] Whoosh(float seconds, float volume)
+    private static float[] Whoosh(float seconds, float volume, float brightness)
     {
         var n = (int)(seconds * Rate);
         var s = new float[n];
@@ -68,9 +85,27 @@ public static class Synth
         for (var i = 0; i < n; i++)
         {
             var t = i / (float)n;
-            var k = 0.5f * (1 - t) + 0.03f;
+            var k = brightness * (1 - t) + 0.03f;
             y += k * ((float)rng.NextDouble() * 2 - 1 - y);
             s[i] = y * MathF.Sin(t * MathF.PI) * volume * 2;
+        }
+        return s;
+    }
+
+    /// <summary>Dark noise that swells in and fades out slowly.</summary>
+    private static float[] Puff(float seconds, float volume)
+    {
+        var n = (int)(seconds * Rate);
+        var s = new float[n];
+        var rng = new Random(5);
+        float y = 0, z = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / (float)n;
+            y += 0.08f * ((float)rng.NextDouble() * 2 - 1 - y);
+            z += 0.3f * (y - z);
+            var swell = t < 0.25f ? t / 0.25f : MathF.Pow(1 - (t - 0.25f) / 0.75f, 2);
+            s[i] = z * swell * volume * 4;
         }
         return s;
     }
@@ -91,26 +126,43 @@ public static class Synth
         return s;
     }
 
-    /// <summary>Eight seconds in A minor: a plucked pentatonic line over a soft drone and bass; loops cleanly.</summary>
-    private static float[] Music()
+    /// <summary>A struck bell: a sine whose inharmonic modulator fades faster than the tone itself.</summary>
+    private static float[] Bell(float seconds, float hz, float volume)
     {
-        const float beat = 0.5f;
-        var melody = new[] { 440f, 523f, 587f, 659f, 587f, 523f, 440f, 392f, 440f, 523f, 659f, 784f, 659f, 587f, 523f, 440f };
-        var bass = new[] { 110f, 110f, 87.3f, 98f };
-        var n = (int)(melody.Length * beat * Rate);
+        var n = (int)(seconds * Rate);
         var s = new float[n];
         for (var i = 0; i < n; i++)
         {
             var time = i / (float)Rate;
-            var note = (int)(time / beat);
-            var inNote = time - note * beat;
-            var pluck = MathF.Exp(-inNote * 6);
-            var lead = Sine(time * melody[note]) * 0.5f + Sine(time * melody[note] * 2) * 0.12f;
-            var b = bass[note / 4 % bass.Length];
-            var low = Sine(time * b) * 0.35f * (0.7f + 0.3f * MathF.Exp(-(time % (beat * 4)) * 2));
-            var drone = Sine(time * 220f) * 0.05f + Sine(time * 330f) * 0.04f;
-            s[i] = (lead * pluck * 0.45f + low + drone) * 0.5f;
+            var index = 2.5f * MathF.Exp(-time * 6);
+            var mod = MathF.Sin(MathF.Tau * hz * 1.4f * time) * index;
+            var attack = MathF.Min(1, time * 400);
+            s[i] = MathF.Sin(MathF.Tau * hz * time + mod) * MathF.Exp(-time * 4.5f) * attack * volume;
         }
+        return s;
+    }
+
+    /// <summary>A one-pole low-pass: <paramref name="k"/> near 0 is dark, 1 lets all through.</summary>
+    private static float[] LowPass(float[] s, float k)
+    {
+        var y = 0f;
+        for (var i = 0; i < s.Length; i++) s[i] = y += k * (s[i] - y);
+        return s;
+    }
+
+    private static float[] Delay(float[] s, float seconds)
+    {
+        var offset = (int)(seconds * Rate);
+        var d = new float[s.Length + offset];
+        Array.Copy(s, 0, d, offset, s.Length);
+        return d;
+    }
+
+    private static float[] Mix(params float[][] parts)
+    {
+        var s = new float[parts.Max(p => p.Length)];
+        foreach (var p in parts)
+            for (var i = 0; i < p.Length; i++) s[i] += p[i];
         return s;
     }
 

@@ -81,7 +81,7 @@ public static class DemoScene
 
         var music = new SceneObject("Music");
         var source = music.AddComponent<AudioSource>();
-        source.clip = "music";
+        source.clip = "music/menu";
         source.loop = true;
         source.volume = 0.5f;
         source.playOnEnable = true;

@@ -89,19 +89,25 @@ public sealed class AnimationTrack
 /// <summary>A named operation called on the behaviours of the animator's object when the clip passes its time.</summary>
 public readonly record struct AnimationEvent(float Time, string Operation);
 
-/// <summary>Keys over time for sprite frames, transforms, activation, enabling and tint, and events.</summary>
+/// <summary>A named sound clip played on the animator's object when the clip passes its time; with
+/// <see cref="Once"/>, a looping clip plays it only in its first pass after the state is entered.</summary>
+public readonly record struct AnimationSound(float Time, string Clip, bool Once = false);
+
+/// <summary>Keys over time for sprite frames, transforms, activation, enabling and tint, events and sounds.</summary>
 public sealed class AnimationClip
 {
-    internal AnimationClip(string name, float length, AnimationTrack[] tracks, AnimationEvent[] events)
+    internal AnimationClip(string name, float length, AnimationTrack[] tracks, AnimationEvent[] events, AnimationSound[]? sounds = null)
     {
         Name = name;
         Length = length;
         TrackArray = tracks;
         EventArray = events;
+        SoundArray = sounds ?? [];
     }
 
     internal readonly AnimationTrack[] TrackArray;
     internal readonly AnimationEvent[] EventArray;
+    internal readonly AnimationSound[] SoundArray;
 
     public string Name { get; }
     /// <summary>Seconds; always above 0.</summary>
@@ -109,6 +115,8 @@ public sealed class AnimationClip
     public IReadOnlyList<AnimationTrack> Tracks => TrackArray;
     /// <summary>Sorted by time.</summary>
     public IReadOnlyList<AnimationEvent> Events => EventArray;
+    /// <summary>Sorted by time.</summary>
+    public IReadOnlyList<AnimationSound> Sounds => SoundArray;
     /// <summary>Position in the controller's clip list, which the animator's bound targets follow.</summary>
     internal int Index { get; set; }
 }

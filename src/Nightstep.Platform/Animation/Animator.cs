@@ -8,6 +8,8 @@ namespace Nightstep.Platform;
 /// <item>the first update enters the default state (time 0: its keys at 0 apply, its events at 0 fire);</item>
 /// <item>later updates advance the state's time by delta × speed, apply the clip's keys, and fire every
 /// event passed since the last frame, once each, also across loop wraps;</item>
+/// <item>a sound key passed since the last frame plays its clip once on this object's audio source of
+/// that clip (one is added, spatial, when the object has none);</item>
 /// <item>then at most one transition is taken: from any state first, then from the current state, in
 /// authored order. Taking it clears the triggers it tested and enters its target at time 0.</item>
 /// </list>
@@ -25,6 +27,8 @@ public sealed class Animator : Component
     private string? _loadError;
     private bool[] _values = [];
     private object?[][] _targets = [];
+    /// <summary>Per clip and sound key: the audio source that plays it, found or added at binding.</summary>
+    private AudioSource[][] _voices = [];
     /// <summary>Per clip and event: the behaviours that have its operation, resolved once (a lookup per call allocates).</summary>
     private (Behaviour Target, Action<Behaviour> Op)[][][] _receivers = [];
     /// <summary>The object's component count and last component when the receivers were found; components
@@ -179,6 +183,7 @@ public sealed class Animator : Component
         _loadError = null;
         _values = [];
         _targets = [];
+        _voices = [];
         _receivers = [];
         _receiversFor = -1;
         _receiversLast = null;
@@ -194,6 +199,7 @@ public sealed class Animator : Component
     {
         var errors = new List<string>();
         _targets = AnimatorBinding.Bind(SceneObject, c, errors);
+        _voices = AnimatorBinding.Voices(SceneObject, c);
         AnimatorBinding.CheckEvents(SceneObject, c, errors);
         foreach (var e in errors) Scene!.Engine.Log.Write($"animator error: {SceneObject.Path}: {e}");
     }
@@ -219,6 +225,7 @@ public sealed class Animator : Component
         if (state.Clip is { } clip)
         {
             Apply(clip, ClipTime(state, clip, _time));
+            PlaySoundsBetween(state, clip, before, _time);
             FireEventsBetween(state, clip, before, _time);
             if (!IsLive) return;
         }
@@ -266,6 +273,8 @@ public sealed class Animator : Component
         _time = 0;
         if (_controller!.States[stateIndex].Clip is not { } clip) return;
         Apply(clip, 0);
+        var sounds = clip.SoundArray;
+        for (var i = 0; i < sounds.Length && sounds[i].Time <= 0; i++) _voices[clip.Index][i].Play();
         var events = clip.EventArray;
         for (var i = 0; i < events.Length && events[i].Time <= 0 && IsLive; i++) Fire(clip, i);
     }
@@ -292,6 +301,23 @@ public sealed class Animator : Component
                 if (at > before && at <= after) Fire(clip, i);
                 if (!IsLive) return;
             }
+        }
+    }
+
+    /// <summary>Plays each sound whose time lies in (before, after]. A frame that passes one key several
+    /// times (a fast loop) starts it once: a restart that soon would only cut it off.</summary>
+    private void PlaySoundsBetween(AnimatorState state, AnimationClip clip, double before, double after)
+    {
+        var sounds = clip.SoundArray;
+        if (sounds.Length == 0 || after <= before) return;
+        double length = clip.Length;
+        var voices = _voices[clip.Index];
+        for (var i = 0; i < sounds.Length; i++)
+        {
+            double at = sounds[i].Time;
+            // The first pass of this key after 'before' (a held clip has only the one).
+            var next = state.Loop ? Math.Floor((before - at) / length + 1) * length + at : at;
+            if (next > before && next <= after && !(sounds[i].Once && next >= length)) voices[i].Play();
         }
     }
 

@@ -25,6 +25,33 @@ internal static class AnimatorBinding
         return targets;
     }
 
+    /// <summary>Per clip and sound key: the object's audio source for that sound clip. An authored one
+    /// (its volume and placement are data) is used when present; otherwise one is added, heard where
+    /// the object is. Keys of one name share a source.</summary>
+    public static AudioSource[][] Voices(SceneObject owner, AnimatorController controller)
+    {
+        var clips = controller.Clips;
+        var voices = new AudioSource[clips.Length][];
+        for (var c = 0; c < clips.Length; c++)
+        {
+            var sounds = clips[c].SoundArray;
+            voices[c] = new AudioSource[sounds.Length];
+            for (var i = 0; i < sounds.Length; i++) voices[c][i] = VoiceFor(owner, sounds[i].Clip);
+        }
+        return voices;
+    }
+
+    private static AudioSource VoiceFor(SceneObject owner, string clip)
+    {
+        var comps = owner.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is AudioSource { IsRemoved: false } a && a.clip == clip) return a;
+        var added = owner.AddComponent<AudioSource>();
+        added.clip = clip;
+        added.spatial = true;
+        return added;
+    }
+
     public static object? Resolve(SceneObject owner, AnimationTrack track, out string? problem)
     {
         problem = null;

@@ -22,7 +22,7 @@ internal static class ControllerJson
     private static readonly string[] RootKeys = ["parameters", "default", "states", "transitions", "clips"];
     private static readonly string[] StateKeys = ["clip", "speed", "loop"];
     private static readonly string[] TransitionKeys = ["from", "to", "when", "exitTime", "canTransitionToSelf"];
-    private static readonly string[] ClipKeys = ["length", "sprite", "color", "position", "rotation", "scale", "active", "enabled", "events"];
+    private static readonly string[] ClipKeys = ["length", "sprite", "color", "position", "rotation", "scale", "active", "enabled", "events", "sounds"];
 
     public static AnimatorController Parse(string json, string source, string? name = null)
     {
@@ -246,8 +246,9 @@ internal static class ControllerJson
             ReadTracks(c, "scale", TrackKind.Scale, where, length, tracks);
             ReadTracks(c, "active", TrackKind.Active, where, length, tracks);
             ReadTracks(c, "enabled", TrackKind.Enabled, where, length, tracks);
-            var events = ReadEvents(c, where, length);
-            return new AnimationClip(name, length, tracks.ToArray(), events);
+            var events = ReadNamedKeys(c, "events", "operation", where, length, once: false).Select(k => new AnimationEvent(k.Time, k.Name)).ToArray();
+            var sounds = ReadNamedKeys(c, "sounds", "sound clip", where, length, once: true).Select(k => new AnimationSound(k.Time, k.Name, k.Once)).ToArray();
+            return new AnimationClip(name, length, tracks.ToArray(), events, sounds);
         }
 
         private void ReadTracks(JsonElement clip, string key, TrackKind kind, string where, float length, List<AnimationTrack> into)
@@ -322,24 +323,29 @@ internal static class ControllerJson
             return new AnimationTrack(kind, path, type, times) { Sprites = sprites, Vectors = vectors, Colors = colors, Flags = flags };
         }
 
-        private AnimationEvent[] ReadEvents(JsonElement clip, string where, float length)
+        /// <summary>Events and sounds: [[time, "name"], ...], sorted by time; where <paramref name="once"/>
+        /// allows it, a key may end in "once".</summary>
+        private (float Time, string Name, bool Once)[] ReadNamedKeys(JsonElement clip, string key, string what, string where, float length, bool once)
         {
-            if (!clip.TryGetProperty("events", out var es)) return [];
-            var at = $"{where}.events";
+            if (!clip.TryGetProperty(key, out var es)) return [];
+            var at = $"{where}.{key}";
             if (es.ValueKind != JsonValueKind.Array)
             {
-                Error(at, "expected a list [[time, \"operation\"], ...]");
+                Error(at, $"expected a list [[time, \"{what}\"], ...]");
                 return [];
             }
-            var list = new List<AnimationEvent>();
+            var list = new List<(float, string, bool)>();
             var i = 0;
+            var shape = once ? $"[time, \"{what}\"] or [time, \"{what}\", \"once\"]" : $"[time, \"{what}\"]";
             foreach (var e in es.EnumerateArray())
             {
                 var ea = $"{at}[{i++}]";
-                if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 2 || e[0].ValueKind != JsonValueKind.Number
-                    || e[1].ValueKind != JsonValueKind.String || e[1].GetString()!.Length == 0)
+                var n = e.ValueKind == JsonValueKind.Array ? e.GetArrayLength() : 0;
+                if ((n != 2 && !(once && n == 3)) || e[0].ValueKind != JsonValueKind.Number
+                    || e[1].ValueKind != JsonValueKind.String || e[1].GetString()!.Length == 0
+                    || (n == 3 && !(e[2].ValueKind == JsonValueKind.String && e[2].GetString() == "once")))
                 {
-                    Error(ea, "expected [time, \"operation\"]");
+                    Error(ea, $"expected {shape}");
                     continue;
                 }
                 var time = e[0].GetSingle();
@@ -348,10 +354,10 @@ internal static class ControllerJson
                     Error(ea, $"time {time} is outside the clip (0 to {length})");
                     continue;
                 }
-                list.Add(new AnimationEvent(time, e[1].GetString()!));
+                list.Add((time, e[1].GetString()!, n == 3));
             }
-            // Stable, so events authored at the same time keep their order.
-            return list.OrderBy(e => e.Time).ToArray();
+            // Stable, so keys authored at the same time keep their order.
+            return list.OrderBy(e => e.Item1).ToArray();
         }
 
         // ---- values -----------------------------------------------------------------------------

@@ -11,6 +11,9 @@ public sealed class AudioSource : Component
     public bool loop;
     public float volume = 1f;
     public bool playOnEnable;
+    /// <summary>Heard where its object is: quieter with distance from the camera and panned to its side.
+    /// Off for the interface and the music, which sound the same wherever the camera is.</summary>
+    public bool spatial;
 
     /// <summary>True from a play request until it stops (a looping clip) or the host says it ended.</summary>
     public bool IsPlaying { get; internal set; }

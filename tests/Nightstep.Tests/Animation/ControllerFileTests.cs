@@ -54,6 +54,11 @@ public class ControllerFileTests
     [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "length": 1, "enabled": { "BoxCollider": [[0, true]] } } } }""", "name the component as \"path:Type\"")]
     [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "length": 1, "events": [[0.5]] } } }""", "clips.c.events[0]: expected [time, \"operation\"]")]
     [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "length": 1, "events": [[3, "x"]] } } }""", "clips.c.events[0]: time 3 is outside the clip")]
+    [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "length": 1, "sounds": [[0.5, ""]] } } }""", "clips.c.sounds[0]: expected [time, \"sound clip\"] or")]
+    [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "length": 1, "sounds": [[0.5, "dash", "twice"]] } } }""", "clips.c.sounds[0]: expected [time, \"sound clip\"] or [time, \"sound clip\", \"once\"]")]
+    [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "length": 1, "events": [[0.5, "land", "once"]] } } }""", "clips.c.events[0]: expected [time, \"operation\"]")]
+    [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "length": 1, "sounds": [[-1, "dash"]] } } }""", "clips.c.sounds[0]: time -1 is outside the clip")]
+    [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "length": 1, "sounds": { "dash": 0 } } } }""", "clips.c.sounds: expected a list")]
     [InlineData("{ \"states\": { \"a\": {} },\n}, }", "test: line 2: ")]
     public void Mistakes_in_a_controller_file_are_reported_with_their_place(string json, string expected)
     {

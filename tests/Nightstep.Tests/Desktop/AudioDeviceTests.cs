@@ -1,6 +1,7 @@
 using Nightstep.Desktop;
 using Nightstep.Desktop.Audio;
 using Nightstep.Platform;
+using Nightstep.Tests.Data;
 
 namespace Nightstep.Tests.Desktop;
 
@@ -46,12 +47,15 @@ public class AudioDeviceTests
     [Fact]
     public void Music_loop_runs_until_its_source_is_disabled_and_plays_again_when_asked()
     {
-        using var game = Game("music", loop: true);
-        using var audio = new AudioDevice(game.Log, mute: true);
+        // A short track of its own: eight bars at 200 beats a minute, 9.6 s.
+        using var content = new TempContent();
+        content.Write("music/short.json", """{ "tempo": 200, "form": "A", "seconds": 5 }""");
+        using var game = Game("music/short", loop: true);
+        using var audio = new AudioDevice(game.Log, mute: true, new SoundBank(content.Root));
         var contents = new SceneContents();
         var source = game.Find("Sound").GetComponent<AudioSource>()!;
         source.Play();
-        Run(game, audio, contents, 9f); // past the end of the 8 s loop
+        Run(game, audio, contents, 11f); // past the end of the track
         Assert.True(source.IsPlaying);
         source.Enabled = false;
         Run(game, audio, contents, 0.1f);
@@ -60,12 +64,31 @@ public class AudioDeviceTests
         source.Play();
         Run(game, audio, contents, 0.1f);
         Assert.True(source.IsPlaying);
+        Assert.DoesNotContain(game.Log.Lines, l => l.StartsWith("audio:"));
+    }
+
+    [Fact]
+    public void A_track_that_cannot_be_read_is_silent_and_says_why_once()
+    {
+        using var content = new TempContent();
+        content.Write("music/broken.json", """{ "tempo": "slow" }""");
+        using var game = Game("music/broken", loop: false);
+        var bank = new SoundBank(content.Root, game.Log.Write);
+        Assert.Empty(bank.Get("music/broken"));
+        Assert.Empty(bank.Get("music/broken"));
+        Assert.Single(game.Log.Lines, l => l.Contains("music/broken.json: tempo: expected a number"));
+        using var audio = new AudioDevice(game.Log, mute: true, bank);
+        var contents = new SceneContents();
+        var source = game.Find("Sound").GetComponent<AudioSource>()!;
+        source.Play();
+        Run(game, audio, contents, 0.1f);
+        Assert.False(source.IsPlaying);
     }
 
     [Fact]
     public void Every_clip_the_game_names_is_synthesized()
     {
-        foreach (var name in new[] { "jump", "coin", "throw", "impact", "hit", "death", "click", "purchase", "music", "footstep" })
+        foreach (var name in new[] { "jump", "coin", "throw", "impact", "hit", "death", "click", "purchase", "footstep", "dash", "hide", "checkpoint", "goal" })
         {
             var samples = Synth.Clip(name);
             Assert.True(samples.Length > Synth.Rate / 50, $"{name} is empty");
