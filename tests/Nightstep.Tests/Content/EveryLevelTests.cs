@@ -78,7 +78,7 @@ public class EveryLevelTests
             if (NaiveRunWins(run.level, run.period, run.dash))
                 winners.Add($"{run.level.Scene}: right, jump every {run.period:0.0} s{(run.dash ? ", dash every second" : "")}");
         });
-        Assert.Empty(winners.OrderBy(w => w));
+        Assert.True(winners.IsEmpty, "naive runs that win:\n" + string.Join("\n", winners.OrderBy(w => w)));
     }
 
     /// <summary>Seconds without getting farther east after which a naive run is stuck for good.</summary>
