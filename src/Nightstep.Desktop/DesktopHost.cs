@@ -35,6 +35,8 @@ internal sealed class HostLoop : IDisposable
     private readonly PointerInput _pointers = new();
     private readonly ButtonFocus _focus = new();
     private readonly KeyGlow _keys = new();
+    private readonly KeyLatch _taps = new();
+    private readonly InputMode _mode = new();
     private readonly AdOverlay _ads = new();
     private readonly Stopwatch _drawTimer = new();
     private readonly string _dataDir;
@@ -50,6 +52,7 @@ internal sealed class HostLoop : IDisposable
         GamepadMappings.Load(_dataDir, engine.Log, text => SetGamepadMappings(text) > 0);
         _pads = new PadWatch(engine.Log, pad => IsGamepadAvailable(pad), GetGamepadName_);
         _art = ArtSet.Paint();
+        SlashedZero.Apply();
         _audio = new AudioDevice(engine.Log, options.Mute, new SoundBank(engine.Assets.ContentRoot, engine.Log.Write));
         _renderer = new FrameRenderer(_art, engine.Log);
         _renderer.Debug.On = options.StartWithDebugView;
@@ -73,19 +76,22 @@ internal sealed class HostLoop : IDisposable
         var dt = _options.FixedFrameTime > 0 ? _options.FixedFrameTime : GetFrameTime();
         _window.HandleToggles();
         _pads.Update();
-        if (IsKeyPressed(KeyboardKey.F1)) _renderer.Debug.On = !_renderer.Debug.On;
+        _taps.Collect(GetKeyPressed);
+        if (DeviceReader.Pressed(KeyboardKey.F1, _taps)) _renderer.Debug.On = !_renderer.Debug.On;
         _engine.DebugDraw.Enabled = _renderer.Debug.On;
 
         // Input, before the engine's frame: the interface sees this frame's layout.
         var box = _window.Letterbox;
         // A full-screen ad takes every click and key: the game sees an empty interface and no devices.
-        var adCovers = _ads.Update(_engine, box);
-        _renderer.Layout.Build(adCovers ? null : _engine.Scene);
+        var adCovers = _ads.Update(_engine, box, _taps.Any);
+        _renderer.CompactControls = _mode.Compact;
+        _renderer.BuildLayout(adCovers ? null : _engine.Scene);
         _pointers.Update(_engine.Scene, _renderer.Layout, box);
-        var navigationOpen = NavigationOpen(_engine);
-        var confirm = DeviceReader.FocusConfirm(navigationOpen) && !GameWindow.AltHeld;
-        _focus.Update(_renderer.Layout, DeviceReader.FocusMove(), confirm, navigationOpen)?.Click();
-        if (!adCovers) DeviceReader.Read(_engine.Device);
+        var navigationOpen = NavigationOpen(_engine, _renderer.Layout);
+        var confirm = DeviceReader.FocusConfirm(navigationOpen, _taps) && !GameWindow.AltHeld;
+        _focus.Update(_renderer.Layout, DeviceReader.FocusMove(_taps), confirm, navigationOpen)?.Click();
+        var used = adCovers ? null : DeviceReader.Read(_engine.Device, _taps);
+        _mode.Update(used, _pointers.ControlTouched);
         _options.BeforeFrame?.Invoke(_engine.Device);
         _keys.Update(_engine.Device, dt);
 
@@ -97,7 +103,7 @@ internal sealed class HostLoop : IDisposable
 
         _drawTimer.Restart();
         _window.BeginCanvas();
-        _renderer.Draw(_engine, _focus.Focused, _pointers.Hovered, _keys);
+        _renderer.Draw(_engine, _focus.Focused, _pointers.Hovered, _keys, _mode.Last);
         _ads.Draw(_engine, box);
         _renderer.Debug.DrawStats(_engine, dt, (float)_drawTimer.Elapsed.TotalMilliseconds);
         _window.EndCanvas();
@@ -106,7 +112,7 @@ internal sealed class HostLoop : IDisposable
         _engine.DebugDraw.Clear();
         Frames++;
 
-        if (IsKeyPressed(KeyboardKey.F12))
+        if (DeviceReader.Pressed(KeyboardKey.F12, _taps))
         {
             var path = Screenshot.NextPath(_dataDir);
             // Raylib itself also answers F12 with a capture in the working folder; that one moves to the
@@ -130,12 +136,14 @@ internal sealed class HostLoop : IDisposable
         return (prepared, issued);
     }
 
-    /// <summary>Arrows and pad A steer focus only in menus (no player) or while the clock is stopped.</summary>
-    private static bool NavigationOpen(Engine engine) =>
-        engine.Clock.TimeScale == 0 || engine.Scene?.FindWithTag("Player") is null;
+    /// <summary>Arrows and pad A steer focus only in menus (no player), under a modal panel, or while the
+    /// clock is stopped; otherwise they belong to the player.</summary>
+    private static bool NavigationOpen(Engine engine, WidgetLayout layout) =>
+        engine.Clock.TimeScale == 0 || layout.ModalShown || engine.Scene?.FindWithTag("Player") is null;
 
     public void Dispose()
     {
+        _pointers.Dispose();
         _audio.Dispose();
         _art.Dispose();
         _window.Dispose();

@@ -67,8 +67,13 @@ public sealed class Engine : IDisposable
         Clock.BeginFrame(realDelta);
         var scene = Scene;
 
-        // 1. Input, and the interface's clicks (live at any time scale).
-        InputRouter.Compute(scene, Device, Input, HookErrors);
+        // A scene's behaviours start before any input reaches them: a click in its first frame finds them ready.
+        if (scene is not null && !scene.IsUnloaded) scene.RunStartPass();
+
+        // 1. Input, and the interface's clicks (live at any time scale). Keys reach what a touch would,
+        // as the interface stood when they came.
+        _reach.Build(Device.IsIdle ? null : scene);
+        InputRouter.Compute(scene, Device, Input, HookErrors, _reach);
         if (scene is not null) ClickButtons(scene);
 
         // 2. Events handed in by other threads.
@@ -116,13 +121,14 @@ public sealed class Engine : IDisposable
         for (var i = 0; i < objects.Count; i++)
         {
             var button = objects[i].GetComponent<Button>();
-            if (button is { key.Length: > 0 } && Device.Pressed.Contains(button.key) && button.IsLive) _keyed.Add(button);
+            if (button is { key.Length: > 0 } && Device.Pressed.Contains(button.key) && button.IsLive && _reach.Reachable(button)) _keyed.Add(button);
         }
         foreach (var button in _keyed) button.Click();
         _keyed.Clear();
     }
 
     private readonly List<Button> _keyed = new();
+    private readonly WidgetLayout _reach = new();
 
     private void ApplyPendingLoad()
     {

@@ -81,7 +81,7 @@ public static class Program
             StorePageUrl = settings.StorePageUrl,
             OpenLinks = !headless,
             // The window's stand-in ad service runs on real time; headless runs keep it on the frame clock.
-            Ads = headless ? null : new StandInAdService(realTime: true),
+            Ads = headless ? null : Desktop.Ads.AdOverlay.StandIn(),
         });
     }
 

@@ -45,26 +45,27 @@ public sealed class AdOverlay
         return texts;
     }
 
+    /// <summary>The window's stand-in SDK: its interstitial closes at the first key or click, as there is no
+    /// ad to wait for; events and the one-shot flag work as with a real SDK.</summary>
+    public static StandInAdService StandIn() => new(realTime: true) { InterstitialCloseSeconds = 0 };
+
     /// <summary>True while an interstitial or a rewarded ad covers the screen.</summary>
     public static bool Covers(StandInAdService? ads) => ads is not null && (ads.InterstitialShowing || ads.RewardedShowing);
 
     /// <summary>
-    /// Call before the game reads its input. Closes a closable interstitial on a click of its close button
-    /// or on Enter; returns true while a full-screen ad shows (also in the frame it closes, so the closing
-    /// click does not fall through to a button below).
+    /// Call before the game reads its input. Closes a closable interstitial on any key (<paramref name="keyPressed"/>)
+    /// or any click or touch: it is a stand-in, with nothing to wait for. Returns true while a full-screen
+    /// ad shows (also in the frame it closes, so the closing key or click does not reach the game).
     /// </summary>
-    public bool Update(Engine engine, in Letterbox box)
+    public bool Update(Engine engine, in Letterbox box, bool keyPressed)
     {
         var ads = engine.Ads.Sdk as StandInAdService;
         if (!Covers(ads)) return false;
-        if (ads!.InterstitialShowing && ads.InterstitialCloseIn <= 0 && ClosePressed(box)) ads.CloseInterstitial();
+        if (ads!.InterstitialShowing && ads.InterstitialCloseIn <= 0 && (keyPressed || Clicked())) ads.CloseInterstitial();
         return true;
     }
 
-    private static bool ClosePressed(in Letterbox box) =>
-        IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter) ||
-        (IsMouseButtonPressed(MouseButton.Left) && WidgetLayout.Contains(CloseButton, box.ToVirtual(GetMousePosition()))) ||
-        (GetTouchPointCount() > 0 && WidgetLayout.Contains(CloseButton, box.ToVirtual(GetTouchPosition(0))));
+    private static bool Clicked() => IsMouseButtonPressed(MouseButton.Left) || GetTouchPointCount() > 0;
 
     /// <summary>Draws on the canvas, after the game's interface.</summary>
     public void Draw(Engine engine, in Letterbox box)
@@ -94,10 +95,10 @@ public sealed class AdOverlay
         DrawRectangleRounded(Card, 0.08f, 8, CardFill);
         Tag(Card.X + 20, Card.Y + 20);
         Text("Advertisement", Card with { Height = Card.Height - 60 }, 48, Palette.Interface);
-        Text("A stand-in for a full-screen ad", Card with { Y = Card.Y + 70, Height = Card.Height - 40 }, 22, Muted);
+        Text("A stand-in for a full-screen ad: any key or click closes it", Card with { Y = Card.Y + 70, Height = Card.Height - 40 }, 22, Muted);
 
         var open = closeIn <= 0;
-        var hovered = open && WidgetLayout.Contains(CloseButton, box.ToVirtual(GetMousePosition()));
+        var hovered = open && CloseButton.Contains(box.ToVirtual(GetMousePosition()));
         DrawRectangleRounded(CloseButton, 0.3f, 8, hovered ? HoverFill : CardFill);
         DrawRectangleRoundedLinesEx(CloseButton, 0.3f, 8, 2, open ? Palette.Interface : Muted);
         Text(open ? "Close  X" : _closeIn[Seconds(closeIn)], CloseButton, 22, open ? Palette.Interface : Muted);

@@ -30,12 +30,15 @@ public static class DeviceReader
         (GamepadButton.MiddleRight, "Pause"),
     };
 
-    public static void Read(DeviceInput device)
+    /// <summary>Keys and pad into <paramref name="device"/>; a key tapped within the frame (in <paramref name="taps"/>)
+    /// counts as pressed, and an arrow tapped so counts as held for this frame. Returns what was used.</summary>
+    public static InputSource? Read(DeviceInput device, KeyLatch taps)
     {
+        InputSource? used = taps.Any ? InputSource.Keyboard : null;
         foreach (var (key, name) in PressKeys)
-            if (IsKeyPressed(key)) device.Press(name);
-        if (IsKeyDown(KeyboardKey.A) || IsKeyDown(KeyboardKey.Left)) device.Hold(InputNames.Left);
-        if (IsKeyDown(KeyboardKey.D) || IsKeyDown(KeyboardKey.Right)) device.Hold(InputNames.Right);
+            if (Pressed(key, taps)) device.Press(name);
+        if (Down(KeyboardKey.A, taps) || Down(KeyboardKey.Left, taps)) device.Hold(InputNames.Left);
+        if (Down(KeyboardKey.D, taps) || Down(KeyboardKey.Right, taps)) device.Hold(InputNames.Right);
 
         // Any connected pad drives the game; of several sticks pushed at once the furthest counts.
         var stick = 0f;
@@ -43,28 +46,34 @@ public static class DeviceReader
         {
             if (!IsGamepadAvailable(pad)) continue;
             foreach (var (button, name) in PressButtons)
-                if (IsGamepadButtonPressed(pad, button)) device.Press(name);
-            if (IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft)) device.Hold(InputNames.Left);
-            if (IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight)) device.Hold(InputNames.Right);
+                if (IsGamepadButtonPressed(pad, button)) { device.Press(name); used = InputSource.Gamepad; }
+            if (IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft)) { device.Hold(InputNames.Left); used = InputSource.Gamepad; }
+            if (IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight)) { device.Hold(InputNames.Right); used = InputSource.Gamepad; }
             var x = GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
             if (MathF.Abs(x) > MathF.Abs(stick)) stick = x;
         }
-        if (MathF.Abs(stick) >= StickDeadZone) device.Horizontal = stick;
+        if (MathF.Abs(stick) >= StickDeadZone) { device.Horizontal = stick; used = InputSource.Gamepad; }
+        return used;
     }
 
+    private static bool Down(KeyboardKey key, KeyLatch taps) => IsKeyDown(key) || taps.Tapped(key);
+
+    /// <summary>Went down this frame, a tap released within it included.</summary>
+    public static bool Pressed(KeyboardKey key, KeyLatch taps) => IsKeyPressed(key) || taps.Tapped(key);
+
     /// <summary>Focus moves for panel buttons: arrow keys or the d-pad, on the frame they go down.</summary>
-    public static ButtonFocus.Move FocusMove()
+    public static ButtonFocus.Move FocusMove(KeyLatch taps)
     {
-        if (IsKeyPressed(KeyboardKey.Up) || PadPressed(GamepadButton.LeftFaceUp)) return ButtonFocus.Move.Up;
-        if (IsKeyPressed(KeyboardKey.Down) || PadPressed(GamepadButton.LeftFaceDown)) return ButtonFocus.Move.Down;
-        if (IsKeyPressed(KeyboardKey.Left) || PadPressed(GamepadButton.LeftFaceLeft)) return ButtonFocus.Move.Left;
-        if (IsKeyPressed(KeyboardKey.Right) || PadPressed(GamepadButton.LeftFaceRight)) return ButtonFocus.Move.Right;
+        if (Pressed(KeyboardKey.Up, taps) || PadPressed(GamepadButton.LeftFaceUp)) return ButtonFocus.Move.Up;
+        if (Pressed(KeyboardKey.Down, taps) || PadPressed(GamepadButton.LeftFaceDown)) return ButtonFocus.Move.Down;
+        if (Pressed(KeyboardKey.Left, taps) || PadPressed(GamepadButton.LeftFaceLeft)) return ButtonFocus.Move.Left;
+        if (Pressed(KeyboardKey.Right, taps) || PadPressed(GamepadButton.LeftFaceRight)) return ButtonFocus.Move.Right;
         return ButtonFocus.Move.None;
     }
 
     /// <summary>Enter always; gamepad A only where it is not the jump (see <see cref="ButtonFocus"/>).</summary>
-    public static bool FocusConfirm(bool navigationOpen) =>
-        IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter) ||
+    public static bool FocusConfirm(bool navigationOpen, KeyLatch taps) =>
+        Pressed(KeyboardKey.Enter, taps) || Pressed(KeyboardKey.KpEnter, taps) ||
         (navigationOpen && PadPressed(GamepadButton.RightFaceDown));
 
     private static bool PadPressed(GamepadButton b)

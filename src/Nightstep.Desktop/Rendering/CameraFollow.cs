@@ -4,31 +4,45 @@ using Nightstep.Platform;
 namespace Nightstep.Desktop;
 
 /// <summary>
-/// A camera that eases toward the object tagged "Player" and keeps its view inside the level's bounds
-/// (the union of the scene's tile grids). A level narrower or shorter than the view is centred. A new
-/// scene snaps the camera to the player instead of sweeping across the level.
+/// A camera that eases toward the object tagged "Player" where it is drawn, and keeps its view inside the
+/// level's bounds (the union of the scene's tile grids). The player sits in the lower-middle band of the
+/// view and the camera looks ahead in the direction it runs, so what is coming shows. A level narrower
+/// or shorter than the view is centred. A new scene snaps the camera to the player instead of sweeping.
 /// </summary>
 public sealed class CameraFollow
 {
     /// <summary>How fast the camera closes the gap, per second (about 95% in half a second).</summary>
     public const float Stiffness = 6f;
-    /// <summary>The player sits a little below the centre so more of what is above shows.</summary>
-    public static readonly Vector2 LookOffset = new(0, 1.5f);
+    /// <summary>The player sits below the centre, about a third of the way up the view.</summary>
+    public static readonly Vector2 LookOffset = new(0, 2.5f);
+    /// <summary>Units of view kept ahead of a running player (the follow trails a runner by about 1.7 of them).</summary>
+    public const float LookAhead = 5f;
+    /// <summary>How fast the look-ahead swings round after a turn, per second: slower than the follow, so a
+    /// quick step back does not throw the view about.</summary>
+    public const float AheadStiffness = 2f;
+    /// <summary>Slower than this the player is not running, and the look-ahead stays where it is.</summary>
+    public const float RunningSpeed = 1f;
 
     private Scene? _scene;
+    private float _ahead;
 
     public Vector2 Centre { get; private set; }
 
-    public void Update(Scene? scene, in LevelBounds bounds, float unscaledDelta)
+    public void Update(Scene? scene, in LevelBounds bounds, float unscaledDelta, float stepFraction = 1f)
     {
         var player = scene?.FindWithTag("Player");
         var snap = scene != _scene;
         _scene = scene;
+        if (snap) _ahead = 0;
         Vector2 target;
         if (player is not null)
         {
             var p = player.Transform.Position;
-            target = new Vector2(p.X, p.Y) + LookOffset;
+            var run = player.GetComponent<RigidBody>()?.velocity.X ?? 0;
+            if (MathF.Abs(run) > RunningSpeed)
+                _ahead = float.Lerp(_ahead, MathF.Sign(run), 1f - MathF.Exp(-AheadStiffness * unscaledDelta));
+            target = new Vector2(p.X, p.Y) + DrawnPosition.Offset(player.Transform, stepFraction) + LookOffset +
+                     new Vector2(_ahead * LookAhead, 0);
         }
         else if (bounds.IsEmpty || !snap) target = Centre;
         else target = bounds.Centre;

@@ -27,6 +27,9 @@ public sealed class FrameRenderer
     public CameraFollow Camera { get; } = new();
     public SceneContents Contents { get; } = new();
     public WidgetLayout Layout { get; } = new();
+    /// <summary>Draw the on-screen controls small along the bottom edge (the player is on keys or a pad).</summary>
+    public bool CompactControls { get; set; }
+    private readonly CompactControls _compact = new();
     public DebugView Debug { get; } = new();
     public WorldView View { get; private set; }
     public float Brightness { get; private set; } = 1f;
@@ -36,20 +39,27 @@ public sealed class FrameRenderer
     {
         var scene = engine.Scene;
         Contents.Collect(scene);
-        Camera.Update(scene, Contents.Bounds, unscaledDelta);
+        Camera.Update(scene, Contents.Bounds, unscaledDelta, engine.Clock.StepFraction);
         View = new WorldView(Camera.Centre);
         var light = scene is null ? null : GlobalLight.Find(scene, Contents.FirstLight);
         Brightness = light is null ? 1f : GlobalLight.Brightness(light.intensity);
-        Layout.Build(scene);
+        BuildLayout(scene);
     }
 
-    public void Draw(Engine engine, Button? focused, Button? hovered, KeyGlow? keys = null)
+    /// <summary>Places the interface as it is drawn and as pointers find it.</summary>
+    public void BuildLayout(Scene? scene)
+    {
+        Layout.Build(scene);
+        if (CompactControls) _compact.Apply(scene, Layout);
+    }
+
+    public void Draw(Engine engine, Button? focused, Button? hovered, KeyGlow? keys = null, InputSource source = InputSource.Keyboard)
     {
         ClearBackground(Color.Black);
         _sky.Draw(View.Centre);
-        _world.Draw(Contents, View);
+        _world.Draw(Contents, View, engine.Clock.StepFraction);
         if (Brightness < 1f) DrawRectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight, new Color(0, 0, 0, (int)((1 - Brightness) * 255 + 0.5f)));
         Debug.DrawWorld(engine.DebugDraw, Contents, View);
-        _interface.Draw(Layout, focused, hovered, keys);
+        _interface.Draw(Layout, focused, hovered, keys, source);
     }
 }

@@ -9,7 +9,8 @@ namespace Nightstep.Desktop;
 
 /// <summary>
 /// Draws the level in world space: tile grids first, then sprites by sort order (ties keep scene
-/// order). Things outside the view are skipped. Nothing here allocates once the lists have grown.
+/// order), each between its body's last two physics states. Things outside the view are skipped.
+/// Nothing here allocates once the lists have grown.
 /// </summary>
 public sealed class WorldRenderer
 {
@@ -31,10 +32,11 @@ public sealed class WorldRenderer
         }
     }
 
-    public void Draw(SceneContents contents, in WorldView view)
+    /// <param name="stepFraction">How much of the next physics step has passed (see <see cref="GameClock.StepFraction"/>).</param>
+    public void Draw(SceneContents contents, in WorldView view, float stepFraction = 1f)
     {
         for (var i = 0; i < contents.Grids.Count; i++) DrawGrid(contents.Grids[i], view);
-        DrawSprites(contents.Sprites, view);
+        DrawSprites(contents.Sprites, view, stepFraction);
     }
 
     private void DrawGrid(TileGrid grid, in WorldView view)
@@ -73,20 +75,20 @@ public sealed class WorldRenderer
         return _styles["rock"];
     }
 
-    private void DrawSprites(List<SpriteRenderer> sprites, in WorldView view)
+    private void DrawSprites(List<SpriteRenderer> sprites, in WorldView view, float stepFraction)
     {
         var n = sprites.Count;
         if (_order.Length < n) _order = new long[Math.Max(n, _order.Length * 2)];
         for (var i = 0; i < n; i++) _order[i] = ((long)sprites[i].sortOrder << 32) | (uint)i;
         Array.Sort(_order, 0, n);
-        for (var k = 0; k < n; k++) DrawSprite(sprites[(int)(uint)_order[k]], view);
+        for (var k = 0; k < n; k++) DrawSprite(sprites[(int)(uint)_order[k]], view, stepFraction);
     }
 
-    private void DrawSprite(SpriteRenderer r, in WorldView view)
+    private void DrawSprite(SpriteRenderer r, in WorldView view, float stepFraction)
     {
         if (r.sprite.Length == 0) return;
         var placement = SpritePlacement.Of(r.Transform.WorldMatrix, r.size);
-        var centre = view.ToScreen(placement.Centre);
+        var centre = view.ToScreen(placement.Centre + DrawnPosition.Offset(r.Transform, stepFraction));
         var w = placement.Size.X * WorldView.PixelsPerUnit;
         var h = placement.Size.Y * WorldView.PixelsPerUnit;
         var reach = MathF.Max(w, h);

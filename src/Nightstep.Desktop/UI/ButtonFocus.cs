@@ -1,6 +1,5 @@
 using System.Numerics;
 using Nightstep.Platform;
-using Raylib_cs;
 
 namespace Nightstep.Desktop;
 
@@ -63,7 +62,7 @@ public sealed class ButtonFocus
     /// <summary>The closest candidate whose centre lies in the direction of the move; stays put if none.</summary>
     private Button Nearest(WidgetLayout layout, Button from, Move move)
     {
-        var origin = Centre(RectOf(layout, from));
+        var origin = RectOf(layout, from).Centre;
         var dir = move switch
         {
             Move.Up => new Vector2(0, -1),
@@ -77,7 +76,7 @@ public sealed class ButtonFocus
         {
             var box = layout.Boxes[i];
             if (box.Widget == from) continue;
-            var d = Centre(box.Rect) - origin;
+            var d = box.Rect.Centre - origin;
             var along = Vector2.Dot(d, dir);
             if (along <= 1) continue;
             var across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
@@ -87,12 +86,10 @@ public sealed class ButtonFocus
         return best;
     }
 
-    private static Rectangle RectOf(WidgetLayout layout, Widget w)
+    private static UiRect RectOf(WidgetLayout layout, Widget w)
     {
         foreach (var b in layout.Boxes)
             if (b.Widget == w) return b.Rect;
         return default;
     }
-
-    private static Vector2 Centre(Rectangle r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
 }

@@ -19,8 +19,10 @@ public sealed class InterfaceRenderer
     private static readonly RColor ButtonHover = new(40, 36, 70, 200);
     private static readonly RColor ControlFill = new(8, 6, 20, 120);
     private static readonly RColor ControlHeld = new(255, 255, 255, 90);
+    private static readonly RColor ModalShade = new(0, 0, 0, 140);
 
     private readonly SpriteLookup _sprites;
+    private bool _pad;
     private readonly Font _font;
 
     public InterfaceRenderer(SpriteLookup sprites)
@@ -29,20 +31,27 @@ public sealed class InterfaceRenderer
         _font = GetFontDefault();
     }
 
-    public void Draw(WidgetLayout layout, Button? focused, Button? hovered, KeyGlow? keys = null)
+    /// <param name="source">The device the player last used: a pad shows its buttons' glyphs on the controls.</param>
+    public void Draw(WidgetLayout layout, Button? focused, Button? hovered, KeyGlow? keys = null, InputSource source = InputSource.Keyboard)
     {
+        _pad = source == InputSource.Gamepad;
         var boxes = layout.Boxes;
         for (var i = 0; i < boxes.Count; i++)
         {
             var b = boxes[i];
+            var rect = b.Rect.ToRaylib();
             switch (b.Widget)
             {
-                case Panel p: DrawRectangleRounded(b.Rect, Roundness * 0.3f, Segments, p.color.ToRaylib()); break;
-                case Label l: Text(l.text, b.Rect, l.fontSize, l.align, l.color.ToRaylib()); break;
-                case Platform.Image img: Picture(img.sprite, b.Rect, img.color.ToRaylib()); break;
-                case FillImage f: Fill(f, b.Rect); break;
-                case Button btn: DrawButton(btn, b.Rect, btn == focused, btn == hovered); break;
-                case OnScreenControl c: Control(c, b.Rect, keys?.IsLit(c.binding) ?? false); break;
+                case Panel p:
+                    // Everything behind a modal panel, the world and the controls, steps back.
+                    if (p.modal) DrawRectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight, ModalShade);
+                    DrawRectangleRounded(rect, Roundness * 0.3f, Segments, p.color.ToRaylib());
+                    break;
+                case Label l: Text(l.text, rect, l.fontSize, l.align, l.color.ToRaylib()); break;
+                case Platform.Image img: Picture(img.sprite, rect, img.color.ToRaylib()); break;
+                case FillImage f: Fill(f, rect); break;
+                case Button btn: DrawButton(btn, rect, btn == focused, btn == hovered); break;
+                case OnScreenControl c: Control(c, rect, keys?.IsLit(c.binding) ?? false); break;
             }
         }
     }
@@ -120,7 +129,7 @@ public sealed class InterfaceRenderer
             DrawRectangleRoundedLinesEx(rect, Roundness, Segments, 2, ink);
         }
         var icon = ControlFaces.Icon(c.binding);
-        var keys = c.label.Length > 0 ? c.label : ControlFaces.Keys(c.binding);
+        var keys = c.label.Length > 0 ? c.label : ControlFaces.Glyph(c.binding, _pad, small: rect.Width < CompactControls.Size * 1.5f);
         var iconSize = MathF.Min(rect.Width, rect.Height) * 0.5f;
         if (icon.Length > 0 && _sprites.TryGet(icon, out var src))
         {

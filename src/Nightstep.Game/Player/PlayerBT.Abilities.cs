@@ -58,7 +58,7 @@ public sealed partial class PlayerBT
         var right = Transform.Right;
         rb.velocity = new Vector2(right.X, right.Y) * dashDirection * DashForce;
         curentDashTimer -= Clock.DeltaTime;
-        if (curentDashTimer <= 0)
+        if (Countdown.Ended(curentDashTimer))
         {
             isDahing = false;
             anim.SetBool("dash", false);
@@ -86,7 +86,7 @@ public sealed partial class PlayerBT
         if (running)
         {
             image.fillAmount += 1 / coolDown * Clock.DeltaTime;
-            if (image.fillAmount >= 1)
+            if (Countdown.Filled(image.fillAmount, coolDown))
             {
                 image.fillAmount = 1;
                 running = false;

@@ -3,19 +3,20 @@ namespace Nightstep.Platform;
 /// <summary>
 /// Turns device input and on-screen controls into the frame's virtual input. A binding with no
 /// control in the scene passes straight through (test scenes, menus); once a scene has controls for
-/// a binding, only a live (active, enabled) one lets its keys and its pointer presses through.
+/// a binding, only a live (active, enabled) one lets its keys and its pointer presses through, and its keys
+/// only while a touch on it would reach it: a cool-down overlay or a modal panel over it takes them.
 /// A press taken by a control with an operation runs that operation and is used up: it neither reaches
 /// the game's input nor clicks an interface button bound to the same key in that frame.
 /// </summary>
 internal static class InputRouter
 {
-    public static void Compute(Scene? scene, DeviceInput device, VirtualInput input, HookErrors errors)
+    public static void Compute(Scene? scene, DeviceInput device, VirtualInput input, HookErrors errors, WidgetLayout reach)
     {
         input.Clear();
         var controls = scene?.Controls ?? (IReadOnlyList<OnScreenControl>)Array.Empty<OnScreenControl>();
 
-        var left = Gate(controls, InputNames.Left, out var leftPointer, out _, out _);
-        var right = Gate(controls, InputNames.Right, out var rightPointer, out _, out _);
+        var left = Gate(controls, reach, InputNames.Left, out var leftPointer, out _, out _);
+        var right = Gate(controls, reach, InputNames.Right, out var rightPointer, out _, out _);
         var axis = device.Horizontal;
         if (device.Held.Contains(InputNames.Left)) axis -= 1;
         if (device.Held.Contains(InputNames.Right)) axis += 1;
@@ -28,7 +29,7 @@ internal static class InputRouter
         var used = input.Horizontal < 0 ? Used(InputNames.Left) : input.Horizontal > 0 ? Used(InputNames.Right) : 0;
         foreach (var name in InputNames.Buttons)
         {
-            var open = Gate(controls, name, out _, out var pointerPress, out var caller);
+            var open = Gate(controls, reach, name, out _, out var pointerPress, out var caller);
             var pressed = pointerPress || (open && device.Pressed.Contains(name));
             if (pressed) used |= Used(name);
             if (pressed && caller is { target: { IsRemoved: false } target })
@@ -58,7 +59,7 @@ internal static class InputRouter
     }
 
     /// <summary>Whether device input for the binding may pass, and what live controls report by pointer.</summary>
-    private static bool Gate(IReadOnlyList<OnScreenControl> controls, string binding, out bool held, out bool pressed, out OnScreenControl? caller)
+    private static bool Gate(IReadOnlyList<OnScreenControl> controls, WidgetLayout reach, string binding, out bool held, out bool pressed, out OnScreenControl? caller)
     {
         held = pressed = false;
         caller = null;
@@ -70,10 +71,12 @@ internal static class InputRouter
             if (c.binding != binding || c.IsRemoved) continue;
             any = true;
             if (!c.IsLive) continue;
-            live = true;
-            if (c.CallsOperation) caller ??= c;
             held |= c.HeldByPointer;
             pressed |= c.PressedByPointer;
+            // The window's pointers already found the topmost widget; keys ask the same question here.
+            if (!c.HeldByPointer && !reach.Reachable(c)) continue;
+            live = true;
+            if (c.CallsOperation) caller ??= c;
         }
         return !any || live;
     }

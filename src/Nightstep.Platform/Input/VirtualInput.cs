@@ -74,6 +74,9 @@ public sealed class DeviceInput
     public void Hold(string name) => _held.Add(name);
     public void Click(string path) => _clicks.Add(path);
 
+    /// <summary>Nothing pressed, held or steered this frame.</summary>
+    public bool IsIdle => _pressed.Count == 0 && _held.Count == 0 && Horizontal == 0;
+
     public void Clear()
     {
         Horizontal = 0;

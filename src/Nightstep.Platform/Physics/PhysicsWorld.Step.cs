@@ -168,7 +168,11 @@ public sealed partial class PhysicsWorld
             // The step that puts a body to sleep still moved it a little: write that one too.
             var moved = body.Awake || rb.WasAwake;
             rb.WasAwake = body.Awake;
-            if (!moved) continue;
+            if (!moved)
+            {
+                rb.DrawFrom = rb.DrawTo;
+                continue;
+            }
             var t = rb.Transform;
             var p = FromAether(body.Position);
             var old = t.Position;
@@ -180,6 +184,8 @@ public sealed partial class PhysicsWorld
                 body.SetTransform(ToAether(p), body.Rotation);
             }
             if (old.X != p.X || old.Y != p.Y) t.Position = new Vector3(p.X, p.Y, old.Z);
+            rb.DrawFrom = new Vector2(old.X, old.Y);
+            rb.DrawTo = p;
             if (!body.FixedRotation && body.Rotation != rb.WrittenAngle)
             {
                 // A mirrored object turns the other way in its own angles.

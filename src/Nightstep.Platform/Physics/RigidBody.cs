@@ -37,6 +37,8 @@ public sealed class RigidBody : Component
     /// <summary>The body's position before the current step, to carry it by a parent body's move.</summary>
     internal Vector2 StepStart;
     internal PhysicsMaterial? AppliedMaterial;
+    /// <summary>World positions before and after the last step that moved the body, for drawing between them.</summary>
+    internal Vector2 DrawFrom, DrawTo;
     /// <summary>The authored values last given to the body; compared each step, cheaper than asking Aether.</summary>
     internal Settings Applied;
     private Vector2 _velocity;
@@ -93,6 +95,12 @@ public sealed class RigidBody : Component
 
     /// <summary>A continuous force in newtons for the next physics step: Δv = F / mass × step.</summary>
     public void AddForce(Vector2 force) => PendingForce += force;
+
+    /// <summary>
+    /// How far from its stepped position to draw the body when <paramref name="fraction"/> of the next
+    /// step has passed: back along its last step, so the picture moves evenly between two physics states.
+    /// </summary>
+    public Vector2 DrawOffset(float fraction) => (DrawTo - DrawFrom) * (fraction - 1f);
 
     internal void KeepVelocity(Vector2 v) => _velocity = v;
     internal Vector2 StoredVelocity => _velocity;

@@ -42,7 +42,8 @@ public sealed class Scene
     public IReadOnlyList<SceneObject> Roots => _roots;
     /// <summary>Every object of the scene, inactive ones too, in creation order.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
-    internal IReadOnlyList<OnScreenControl> Controls => _controls;
+    /// <summary>Every on-screen control of the scene, shown or not.</summary>
+    public IReadOnlyList<OnScreenControl> Controls => _controls;
     internal List<ControlPressCall> PressCalls => _pressCalls;
     /// <summary>The calls that a frame's presses fire, gathered before any runs.</summary>
     internal List<ControlPressCall> PressCallsDue { get; } = new();

@@ -40,6 +40,9 @@ public sealed class GameClock
         _accumulator += DeltaTime;
     }
 
+    /// <summary>How much of the next physics step has passed (0 to 1): where drawing sits between two steps.</summary>
+    public float StepFraction => (float)Math.Clamp(_accumulator / FixedStep, 0, 1);
+
     /// <summary>How many fixed physics steps this frame owes; the backlog is capped so a hitch cannot snowball.</summary>
     internal int TakePhysicsSteps()
     {

@@ -22,6 +22,8 @@ public sealed class OnScreenControl : Widget
 
     internal bool CallsOperation => operation.Length > 0;
 
+    public override bool TakesTouch => true;
+
     public override void Validate(List<string> errors)
     {
         // A prefab may leave the target to the scene that places it, as buttons do.

@@ -17,10 +17,22 @@ public abstract class Widget : Component
     public Color color = Color.White;
     /// <summary>Draw order among siblings; higher draws later (on top).</summary>
     public int order;
+
+    /// <summary>Whether a touch on this widget stops here instead of reaching what is drawn under it.</summary>
+    public virtual bool TakesTouch => false;
 }
 
-/// <summary>A rectangle that groups widgets and can have a background.</summary>
-public sealed class Panel : Widget { }
+/// <summary>
+/// A rectangle that groups widgets and can have a background. A <see cref="modal"/> panel (pause, game
+/// over...) dims everything drawn before it and takes every touch outside itself, so while it is up the
+/// controls behind it, and their keys, are out of reach.
+/// </summary>
+public sealed class Panel : Widget
+{
+    public bool modal;
+
+    public override bool TakesTouch => true;
+}
 
 public sealed class Label : Widget
 {
@@ -34,6 +46,10 @@ public sealed class Image : Widget
 {
     /// <summary>Sprite name from the art set; empty draws a plain rectangle of <see cref="Widget.color"/>.</summary>
     public string sprite = "";
+    /// <summary>Takes the touches on it, as a cool-down overlay over its control does.</summary>
+    public bool blocksTouch;
+
+    public override bool TakesTouch => blocksTouch;
 }
 
 /// <summary>An image drawn only up to <see cref="fillAmount"/> (0 to 1).</summary>
@@ -62,6 +78,8 @@ public sealed class Button : Widget
     public bool interactable = true;
     /// <summary>While this object is shown (a lock over a level button), the button cannot be pressed.</summary>
     public SceneObject? blockedBy;
+
+    public override bool TakesTouch => true;
 
     /// <summary>Shown, interactable and not blocked: a click would run the operation.</summary>
     public bool CanClick => IsLive && interactable && blockedBy is not { ActiveInHierarchy: true };

@@ -145,4 +145,29 @@ public class PlacementTests
         game.Step(2);
         Assert.Equal(1, game.Sdk().InterstitialsShown);
     }
+
+    [Theory]
+    [InlineData(typeof(banerTop))]
+    [InlineData(typeof(Rayvok))]
+    [InlineData(typeof(tabligh))]
+    public void The_flag_is_cleared_only_after_the_interstitial_was_asked_for(Type behaviour)
+    {
+        // Showing is not guarded: when it fails, the flag stays up for the next scene that checks it.
+        var prefs = PreferencesStore.InMemory();
+        prefs.Write(PrefsKeys.Tabligh, 1);
+        var scenes = new CodeScenes()
+            .Add("start", _ => Array.Empty<SceneObject>())
+            .Add("ads", _ =>
+            {
+                var o = new SceneObject("Ads");
+                o.AddComponent((Component)Activator.CreateInstance(behaviour)!);
+                return new[] { o };
+            });
+        using var game = MetaScenes.Start(scenes, "start", prefs);
+        game.Sdk().Failing.Add(nameof(IAdService.ShowInterstitial));
+        game.Engine.Scenes.Load("ads");
+        game.Step(2);
+        Assert.Equal(1, prefs.Read(PrefsKeys.Tabligh));
+        Assert.Contains(game.Log.Lines, l => l.Contains("ShowInterstitial failed"));
+    }
 }

@@ -26,7 +26,9 @@ public class JourneyTests
         Assert.Equal(1, run.Pref("level"));
         Assert.Equal(1, run.Pref("selectLevel"));
         Assert.InRange(run.Pref("coin"), 6 * 5, 6 * 19); // every bag of the level, 5 to 19 each
-        Assert.Equal(1, run.Root.GetProperty("ads").GetProperty("interstitialsShown").GetInt32());
+        // The end scene shows no interstitial; the flag the panel raised waits for the menu.
+        Assert.Equal(0, run.Root.GetProperty("ads").GetProperty("interstitialsShown").GetInt32());
+        Assert.Equal(1, run.Pref("tabligh"));
         Assert.Equal(1f, run.TimeScale);
     }
 }

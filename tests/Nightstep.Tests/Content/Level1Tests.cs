@@ -54,9 +54,9 @@ public class Level1Tests
         var shown = run.Root.GetProperty("ads").GetProperty("interstitialsShown").GetInt32();
         if (scene == "end")
         {
-            // The end scene shows its own interstitial on start and checks no flag, so the raised flag
-            // waits for the next scene that checks it.
-            Assert.Equal((1, 1), (shown, run.Pref("tabligh")));
+            // The end scene shows no interstitial and checks no flag, so the raised flag waits for the
+            // next scene that checks it (the menu): one ad, not two in a row.
+            Assert.Equal((0, 1), (shown, run.Pref("tabligh")));
         }
         else
         {

@@ -41,6 +41,22 @@ public class MenuContentTests
         Assert.Equal(0, game.Ads.InterstitialsShown);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Entering_the_menu_shows_the_stored_chapter_page_alone(int stored)
+    {
+        using var game = new ContentGame("menu", ("fasl", stored));
+        game.Step();
+        Assert.Equal(new[] { stored }, Enumerable.Range(0, Pages).Where(k => game.Shown(Page(k))));
+        Assert.Equal(stored > 0, game.Shown("Canvas/Back"));
+        Assert.Equal(stored < Pages - 1, game.Shown("Canvas/Next"));
+    }
+
     [Fact]
     public void Next_and_Back_page_through_all_six_chapters_one_at_a_time()
     {
@@ -236,21 +252,37 @@ public class MenuContentTests
     }
 
     [Fact]
-    public void The_end_scene_says_more_levels_are_coming_shows_its_ads_and_leads_back_to_the_menu()
+    public void The_end_scene_says_more_levels_are_coming_shows_its_banner_and_leads_back_to_the_menu()
     {
         using var game = new ContentGame("end", ("tabligh", 1));
         game.Step();
         Assert.Contains("Chapter 2 is on its way", game.Get<Label>("Canvas/Text").text);
-        Assert.Equal(1, game.Ads.InterstitialsShown);
+        // No interstitial of its own: the one due waits for the menu, so two never show back to back.
+        Assert.Equal(0, game.Ads.InterstitialsShown);
+        Assert.Equal(1, game.Prefs.Read("tabligh"));
         Assert.Equal("bottom", game.Ads.BannerPosition);
         Assert.True(game.Get<AudioSource>("Music").IsPlaying);
 
         game.Click("Canvas/Menu");
         Assert.Equal("menu", game.Scene.Name);
         // The way back raises the flag like every panel navigation; the menu's banner shows the one due.
-        Assert.Equal(2, game.Ads.InterstitialsShown);
+        Assert.Equal(1, game.Ads.InterstitialsShown);
         Assert.Equal(0, game.Prefs.Read("tabligh"));
         Assert.Equal("top", game.Ads.BannerPosition);
+    }
+
+    [Theory]
+    [InlineData("Canvas/About", "Canvas/AboutPanel")]
+    [InlineData("Canvas/Light", "Canvas/LightPanel")]
+    public void Esc_closes_the_menu_s_about_and_light_panels(string opener, string panel)
+    {
+        using var game = new ContentGame("menu");
+        game.Step();
+        game.Click(opener);
+        Assert.True(game.Shown(panel));
+        game.Engine.Device.Press("Pause");
+        game.Step(2);
+        Assert.False(game.Shown(panel));
     }
 
     [Fact]

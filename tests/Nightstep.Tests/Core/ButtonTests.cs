@@ -65,6 +65,7 @@ public class ButtonTests
             open.Transform.SetParent(root.Transform);
             var b = open.AddComponent<Button>();
             (b.target, b.operation, b.key) = (h, operation, "Pause");
+            b.position = new(-300, 0);
             var panel = new SceneObject("Panel");
             panel.SetActive(false);
             panel.Transform.SetParent(root.Transform);
@@ -72,6 +73,7 @@ public class ButtonTests
             close.Transform.SetParent(panel.Transform);
             var c = close.AddComponent<Button>();
             (c.target, c.operation, c.key) = (h, nameof(PanelHandler.Close), "Pause");
+            c.position = new(300, 0);
             h.panel = panel;
             return new[] { root };
         });

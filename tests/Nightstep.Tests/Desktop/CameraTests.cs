@@ -63,4 +63,35 @@ public class CameraTests
         Assert.Equal(5f, camera.Centre.X, 3);
         Assert.Equal(WorldView.HalfHeightUnits, camera.Centre.Y, 3); // the view's bottom edge is the level's bottom
     }
+
+    [Fact]
+    public void Camera_frames_a_running_player_low_in_the_view_and_looks_ahead_where_it_runs()
+    {
+        using var game = Level(400, 40, new Vector2(100, 20));
+        var player = game.Find("Player");
+        var body = player.AddComponent<RigidBody>();
+        var (camera, contents) = Follow(game);
+        float ScreenX() => new WorldView(camera.Centre).ToScreen(new Vector2(player.Transform.Position.X, 20)).X;
+
+        void Run(float vx, float seconds)
+        {
+            body.velocity = new Vector2(vx, 0);
+            for (var i = 0; i < seconds / Frame; i++)
+            {
+                var p = player.Transform.Position;
+                player.Transform.Position = p with { X = p.X + vx * Frame };
+                camera.Update(game.Scene, contents.Bounds, Frame);
+            }
+        }
+
+        Run(10, 3);
+        Assert.InRange(ScreenX(), 0.25f * 1280, 0.4f * 1280); // more of the way ahead shows
+        var y = new WorldView(camera.Centre).ToScreen(new Vector2(0, 20)).Y;
+        Assert.InRange(y, 0.62f * 720, 0.75f * 720); // lower-middle band: a third of the view below, sky above
+        Run(-10, 3);
+        Assert.InRange(ScreenX(), 0.6f * 1280, 0.75f * 1280);
+        // Standing still keeps the last look-ahead rather than swinging back to the middle.
+        Run(0, 2);
+        Assert.InRange(ScreenX(), 640 + (CameraFollow.LookAhead - 0.25f) * WorldView.PixelsPerUnit, 640 + CameraFollow.LookAhead * WorldView.PixelsPerUnit);
+    }
 }

@@ -160,6 +160,20 @@ public class MenuTests
         Assert.False(game.Shown("AfterRate"));
     }
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(-1, -1)]
+    [InlineData(-60, -60)]
+    [InlineData(2, 2)]
+    public void On_creation_only_a_selection_of_0_is_repaired_to_level_1(int stored, int after)
+    {
+        var prefs = PreferencesStore.InMemory();
+        prefs.Write(PrefsKeys.SelectLevel, stored);
+        using var game = MetaScenes.Start(MetaScenes.All(), "menu", prefs);
+        game.Step();
+        Assert.Equal(after, game.Pref(PrefsKeys.SelectLevel));
+    }
+
     [Fact]
     public void A_selection_outside_1_to_60_shows_no_highlight_and_play_still_asks_for_that_build_index()
     {

@@ -97,6 +97,28 @@ public class AbilityTests
     }
 
     [Fact]
+    public void At_60_fps_a_dash_of_0_2_s_lasts_12_frames_and_a_1_s_fill_is_full_at_frame_60()
+    {
+        using var kit = Standing(Upgrades(0, 9, 0)); // 1 second
+        var x = kit.Position.X;
+        kit.Frame(0, "Dash");
+        kit.Hold(0, 10);
+        Assert.True(kit.Bool("dash"));
+        kit.Frame();
+        Assert.False(kit.Bool("dash")); // 12 frames, not 13
+        kit.Hold(0, 5);
+        // 12 steps of physics at 20 units/s moved it 4 units, give or take the last step's rounding.
+        Assert.InRange(kit.Position.X - x, 3.6f, 4.4f);
+
+        kit.Hold(0, 60 - 12 - 5 - 1);
+        Assert.True(kit.Bt.dashimgC.fillAmount < 1);
+        kit.Frame(); // frame 60
+        Assert.Equal(1, kit.Bt.dashimgC.fillAmount);
+        kit.Frame();
+        Assert.Equal(0, kit.Bt.dashimgC.fillAmount);
+    }
+
+    [Fact]
     public void The_cool_down_fill_shows_full_for_one_frame_and_its_overlay_for_the_whole_cool_down()
     {
         using var kit = Standing(Upgrades(0, 9, 0)); // 1 second

@@ -65,10 +65,14 @@ public sealed class PlayerKit : IDisposable
 
             var ui = Obj("UI");
             roots.Add(ui);
+            // Side by side, as on screen: a key reaches its control only where nothing covers it.
+            var controls = 0;
             SceneObject Control(string name, string binding)
             {
                 var o = Obj(name, parent: ui);
-                o.AddComponent<OnScreenControl>().binding = binding;
+                var c = o.AddComponent<OnScreenControl>();
+                c.binding = binding;
+                c.position = new Vector2(-500 + 150 * controls++, 250);
                 return o;
             }
             SceneObject Ui(string name, bool active = true)

@@ -78,10 +78,16 @@ public class SimpleControllerTests
     [Fact]
     public void Walk_follows_the_body_not_the_input()
     {
+        // Physics runs before the frame reads the input, so in the first frame of a press the body is
+        // still at rest and in the first frame of a release it still moves: there the two disagree.
         using var r = new Runner();
-        for (var i = 0; i < 6; i++) r.Frame(1);
+        r.Frame(1);
+        Assert.False(r.Walking);
+        for (var i = 0; i < 5; i++) r.Frame(1);
         Assert.True(r.Walking);
-        for (var i = 0; i < 4; i++) r.Frame(0);
+        r.Frame(0);
+        Assert.True(r.Walking);
+        for (var i = 0; i < 3; i++) r.Frame(0);
         Assert.False(r.Walking);
     }
 

@@ -95,4 +95,16 @@ public class ThrowTests
         Assert.True(kit.Bool("runShoot"));
         Assert.Equal(0, kit.Launcher.SceneObject.GetComponent<AudioSource>()!.PlayCount);
     }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(-1e-4f, true)]
+    public void A_throw_needs_the_time_since_the_last_one_strictly_past_the_interval(float nextFire, bool throws)
+    {
+        // With the clock stopped the time since the last throw stays exactly 0.
+        using var kit = new PlayerKit(tune: bt => bt.nextFire = nextFire);
+        kit.Game.Engine.Clock.TimeScale = 0;
+        kit.Frame(0, "Tir");
+        Assert.Equal(throws, Picked(kit) is not null);
+    }
 }

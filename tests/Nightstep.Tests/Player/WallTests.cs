@@ -94,4 +94,35 @@ public class WallTests
         Assert.True(kit.Velocity.Y < 0);
         Assert.Equal(-10, kit.Velocity.X, 3);
     }
+
+    [Fact]
+    public void A_wall_jump_gives_back_the_air_jump()
+    {
+        using var kit = Sliding(); // dropped beside the wall: it never stood, so no air jump is left
+        kit.Seconds(0.1f, h: 1);
+        kit.Frame(1, "Jump");
+        Assert.True(kit.Velocity.Y > 0, "no air jump before the wall jump");
+        kit.Until(() => kit.Bool("slid"), h: 1);
+
+        kit.Frame(1, "Jump"); // the wall jump
+        kit.Seconds(0.5f, h: -1);
+        Assert.True(kit.Velocity.Y < 8);
+        kit.Frame(-1, "Jump");
+        Assert.Equal(12, kit.Velocity.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(-0.001f, true)]
+    public void Only_a_fall_slides_a_body_at_rest_against_the_wall_does_not(float vy, bool slides)
+    {
+        using var kit = new PlayerKit();
+        kit.Player.Transform.Position = new Vector3(PlayerKit.WallFace - 0.5f, 12, 0);
+        kit.Body.gravityScale = 0;
+        kit.Body.velocity = new Vector2(0, vy);
+        kit.Frame(1);
+        kit.Body.velocity = new Vector2(0, vy);
+        kit.Frame(1);
+        Assert.Equal(slides, kit.Bool("slid"));
+    }
 }
