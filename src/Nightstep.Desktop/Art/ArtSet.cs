@@ -20,6 +20,7 @@ public sealed class ArtSet : IDisposable
         EffectArt.AddTo(builder);
         PropArt.AddTo(builder);
         TutorialArt.AddTo(builder);
+        HazardArt.AddTo(builder);
         TileArt.AddTo(builder);
         InterfaceArt.AddTo(builder);
         if (exportSheet is not null) builder.Export(exportSheet);
