@@ -33,6 +33,8 @@ public sealed class FrameRenderer
     public DebugView Debug { get; } = new();
     public WorldView View { get; private set; }
     public float Brightness { get; private set; } = 1f;
+    /// <summary>Textured quads the level took in the last frame (for the bare drawing pair).</summary>
+    public int WorldQuads => _world.Quads;
 
     /// <summary>Walks the scene and moves the camera; call after the engine's frame.</summary>
     public void Prepare(Engine engine, float unscaledDelta)
@@ -61,5 +63,6 @@ public sealed class FrameRenderer
         if (Brightness < 1f) DrawRectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight, new Color(0, 0, 0, (int)((1 - Brightness) * 255 + 0.5f)));
         Debug.DrawWorld(engine.DebugDraw, Contents, View);
         _interface.Draw(Layout, focused, hovered, keys, source);
+        SaveNotice.Draw(engine.Prefs.NotSaved);
     }
 }
