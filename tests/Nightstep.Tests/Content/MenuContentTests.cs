@@ -10,7 +10,7 @@ public class MenuContentTests
     private const int Pages = 6;
     private const int Levels = 60;
     /// <summary>The levels that exist as scenes; every other slot says "soon".</summary>
-    private static readonly int[] Built = { 1, 2, 3, 4, 5 };
+    private static readonly int[] Built = { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 };
 
     private static string Page(int k) => $"Canvas/Pages/Page{k}";
     private static string Level(int n) => $"{Page((n - 1) / 10)}/Level{n}";
@@ -256,7 +256,7 @@ public class MenuContentTests
     {
         using var game = new ContentGame("end", ("tabligh", 1));
         game.Step();
-        Assert.Contains("More levels are on their way", game.Get<Label>("Canvas/Text").text);
+        Assert.Contains("Chapter 2 is on its way", game.Get<Label>("Canvas/Text").text);
         // No interstitial of its own: the one due waits for the menu, so two never show back to back.
         Assert.Equal(0, game.Ads.InterstitialsShown);
         Assert.Equal(1, game.Prefs.Read("tabligh"));
