@@ -41,6 +41,7 @@ internal sealed class HostLoop : IDisposable
     private readonly Stopwatch _drawTimer = new();
     private readonly string _dataDir;
     private readonly PadWatch _pads;
+    private readonly OptionsApplier _settings;
 
     public HostLoop(Engine engine, DesktopOptions options)
     {
@@ -56,6 +57,7 @@ internal sealed class HostLoop : IDisposable
         _audio = new AudioDevice(engine.Log, options.Mute, new SoundBank(engine.Assets.ContentRoot, engine.Log.Write));
         _renderer = new FrameRenderer(_art, engine.Log);
         _renderer.Debug.On = options.StartWithDebugView;
+        _settings = new OptionsApplier(engine.Options, _window);
     }
 
     public FrameRenderer Renderer => _renderer;
@@ -75,7 +77,9 @@ internal sealed class HostLoop : IDisposable
     {
         var dt = _options.FixedFrameTime > 0 ? _options.FixedFrameTime : GetFrameTime();
         _window.HandleToggles();
-        _pads.Update();
+        _settings.ApplyDisplay();
+        var padLost = _pads.Update();
+        _settings.WatchInterruptions(_engine, IsWindowFocused(), padLost && _mode.Last == InputSource.Gamepad);
         _taps.Collect(GetKeyPressed);
         if (DeviceReader.Pressed(KeyboardKey.F1, _taps)) _renderer.Debug.On = !_renderer.Debug.On;
         _engine.DebugDraw.Enabled = _renderer.Debug.On;
@@ -84,13 +88,13 @@ internal sealed class HostLoop : IDisposable
         var box = _window.Letterbox;
         // A full-screen ad takes every click and key: the game sees an empty interface and no devices.
         var adCovers = _ads.Update(_engine, box, _taps.Any);
-        _renderer.CompactControls = _mode.Compact;
+        _settings.ApplyLook(_renderer, _mode, _audio);
         _renderer.BuildLayout(adCovers ? null : _engine.Scene);
         _pointers.Update(_engine.Scene, _renderer.Layout, box);
         var navigationOpen = NavigationOpen(_engine, _renderer.Layout);
         var confirm = DeviceReader.FocusConfirm(navigationOpen, _taps) && !GameWindow.AltHeld;
         _focus.Update(_renderer.Layout, DeviceReader.FocusMove(_taps), confirm, navigationOpen)?.Click();
-        var used = adCovers ? null : DeviceReader.Read(_engine.Device, _taps);
+        var used = adCovers ? null : DeviceReader.Read(_engine.Device, _taps, _settings.Keys);
         _mode.Update(used, _pointers.ControlTouched);
         _options.BeforeFrame?.Invoke(_engine.Device);
         _keys.Update(_engine.Device, dt);

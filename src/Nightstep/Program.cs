@@ -71,11 +71,13 @@ public static class Program
     {
         var settings = GameSettings.Load(contentRoot, dataDir, log.Write);
         var prefs = dataDir is null ? PreferencesStore.InMemory() : PreferencesStore.Open(dataDir, log);
+        var options = dataDir is null ? OptionsStore.InMemory() : OptionsStore.Open(dataDir, log);
         return new Engine(new EngineOptions
         {
             Source = new ContentSet(contentRoot, GameAssemblies),
             ContentRoot = contentRoot,
             Prefs = prefs,
+            Options = options,
             Log = log,
             Seed = headless ? seed : Environment.TickCount,
             StorePageUrl = settings.StorePageUrl,

@@ -25,6 +25,15 @@ public sealed class InterfaceRenderer
     private bool _pad;
     private readonly Font _font;
 
+    /// <summary>What the controls' faces name; the defaults when null.</summary>
+    public InputBindings? Bindings { get; set; }
+    /// <summary>Text a size larger, shrunk back only where it would overflow its box.</summary>
+    public bool LargeText { get; set; }
+    /// <summary>The on-screen controls are not drawn (they still take touches and keys as before).</summary>
+    public bool HideControls { get; set; }
+
+    public const float LargeTextScale = 1.25f;
+
     public InterfaceRenderer(SpriteLookup sprites)
     {
         _sprites = sprites;
@@ -39,6 +48,7 @@ public sealed class InterfaceRenderer
         for (var i = 0; i < boxes.Count; i++)
         {
             var b = boxes[i];
+            if (HideControls && IsControlPart(b.Widget)) continue;
             var rect = b.Rect.ToRaylib();
             switch (b.Widget)
             {
@@ -55,6 +65,9 @@ public sealed class InterfaceRenderer
             }
         }
     }
+
+    private static bool IsControlPart(Widget w) =>
+        w is OnScreenControl || w.Transform.Parent?.SceneObject.GetComponent<OnScreenControl>() is not null;
 
     private void Picture(string sprite, Rectangle rect, RColor tint)
     {
@@ -129,7 +142,7 @@ public sealed class InterfaceRenderer
             DrawRectangleRoundedLinesEx(rect, Roundness, Segments, 2, ink);
         }
         var icon = ControlFaces.Icon(c.binding);
-        var keys = c.label.Length > 0 ? c.label : ControlFaces.Glyph(c.binding, _pad, small: rect.Width < CompactControls.Size * 1.5f);
+        var keys = c.label.Length > 0 ? c.label : ControlFaces.Glyph(c.binding, _pad, small: rect.Width < CompactControls.Size * 1.5f, Bindings);
         var iconSize = MathF.Min(rect.Width, rect.Height) * 0.5f;
         if (icon.Length > 0 && _sprites.TryGet(icon, out var src))
         {
@@ -145,6 +158,15 @@ public sealed class InterfaceRenderer
         if (text.Length == 0) return;
         var spacing = size / 10f;
         var extent = MeasureTextEx(_font, text, size, spacing);
+        if (LargeText)
+        {
+            var large = size * LargeTextScale;
+            var largeExtent = MeasureTextEx(_font, text, large, large / 10f);
+            if (largeExtent.X > rect.Width) large = MathF.Max(size, large * rect.Width / largeExtent.X);
+            size = large;
+            spacing = size / 10f;
+            extent = MeasureTextEx(_font, text, size, spacing);
+        }
         var x = align switch
         {
             "left" => rect.X,

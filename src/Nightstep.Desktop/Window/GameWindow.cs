@@ -39,6 +39,18 @@ public sealed class GameWindow : IDisposable
         if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter))) ToggleBorderlessWindowed();
     }
 
+    /// <summary>Borderless full screen or a window, whichever is asked; nothing when it is so already.</summary>
+    public void SetFullscreen(bool on)
+    {
+        if (IsWindowState(ConfigFlags.BorderlessWindowMode) != on) ToggleBorderlessWindowed();
+    }
+
+    public void SetVsync(bool on)
+    {
+        if (on) SetWindowState(ConfigFlags.VSyncHint);
+        else ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
     public static bool AltHeld => IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
 
     public void BeginCanvas() => BeginTextureMode(_canvas);

@@ -11,6 +11,7 @@ public static class HeadlessRunner
     public static void Run(Engine engine, int frames, InputScript input)
     {
         var player = new InputScript.Player(input);
+        engine.Options.SpeedOverride = input.Speed;
         for (var i = 0; i < frames && !engine.Services.QuitRequested; i++)
         {
             player.Feed(engine.Device);

@@ -16,7 +16,15 @@ public sealed class InputScript
 
     public IReadOnlyList<Step> Steps { get; }
 
-    private InputScript(IReadOnlyList<Step> steps) => Steps = steps;
+    /// <summary>The game speed in percent the run was played at (top-level "speed", default 100): a
+    /// replay plays at that speed whatever the player's setting, so it shows the same run.</summary>
+    public int Speed { get; }
+
+    private InputScript(IReadOnlyList<Step> steps, int speed = 100)
+    {
+        Steps = steps;
+        Speed = speed;
+    }
 
     public static InputScript Empty { get; } = new(Array.Empty<Step>());
 
@@ -43,6 +51,10 @@ public sealed class InputScript
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("steps", out var stepsEl) || stepsEl.ValueKind != JsonValueKind.Array)
                 throw new ContentException($"{name}: expected an object with a \"steps\" array");
+            var speed = 100;
+            if (doc.RootElement.TryGetProperty("speed", out var speedEl) &&
+                (!speedEl.TryGetInt32(out speed) || Array.IndexOf(GameOptions.Speeds, speed) < 0))
+                throw new ContentException($"{name}: \"speed\" must be one of {string.Join(", ", GameOptions.Speeds)}");
             var steps = new List<Step>();
             var i = 0;
             foreach (var s in stepsEl.EnumerateArray())
@@ -80,7 +92,7 @@ public sealed class InputScript
                 }
                 steps.Add(new Step(frames, h, press, click));
             }
-            return new InputScript(steps);
+            return new InputScript(steps, speed);
         }
     }
 
@@ -95,6 +107,8 @@ public sealed class InputScript
     /// <summary>Walks the script frame by frame.</summary>
     public sealed class Player(InputScript script)
     {
+        public int Speed => script.Speed;
+
         private int _step;
         private int _frameInStep;
 

@@ -1,0 +1,73 @@
+using Nightstep.Desktop.Audio;
+using Nightstep.Platform;
+using static Raylib_cs.Raylib;
+
+namespace Nightstep.Desktop;
+
+/// <summary>
+/// Puts the player's settings into the window each frame: display modes only when a setting moved,
+/// the look of the interface and the volumes always (they are plain fields), and the pauses when the
+/// window loses focus or the pad in use goes away.
+/// </summary>
+internal sealed class OptionsApplier
+{
+    private readonly OptionsStore _options;
+    private readonly GameWindow _window;
+    private int _version = -1;
+    private bool _focused = true;
+
+    public OptionsApplier(OptionsStore options, GameWindow window)
+    {
+        _options = options;
+        _window = window;
+        Keys = new BoundKeys(options.Values.Bindings);
+    }
+
+    public BoundKeys Keys { get; private set; }
+
+    public void ApplyDisplay()
+    {
+        if (_version == _options.Version) return;
+        var first = _version < 0;
+        _version = _options.Version;
+        var o = _options.Values;
+        Keys = new BoundKeys(o.Bindings);
+        // The window opened in the run's mode already (the command line may override the setting).
+        if (!first) _window.SetFullscreen(_options.Fullscreen);
+        _window.SetVsync(o.Vsync);
+        SetTargetFPS(TargetFps(o, GetMonitorRefreshRate(GetCurrentMonitor())));
+    }
+
+    /// <summary>The frame cap: with vsync on the display's rate (in case vsync does not hold), else the chosen cap.</summary>
+    public static int TargetFps(GameOptions o, int displayRate)
+    {
+        var display = displayRate > 0 ? displayRate : 60;
+        if (o.Vsync) return display;
+        return o.FrameCap switch
+        {
+            GameOptions.DisplayRate => display,
+            GameOptions.Unlimited => 0,
+            var cap => cap,
+        };
+    }
+
+    public void ApplyLook(FrameRenderer renderer, InputMode mode, AudioDevice audio)
+    {
+        var o = _options.Values;
+        renderer.CompactControls = o.Controls == ControlsLook.Auto && mode.Compact;
+        renderer.Interface.HideControls = o.Controls == ControlsLook.Hidden && mode.Last != InputSource.Pointer;
+        renderer.Interface.Bindings = o.Bindings;
+        renderer.Interface.LargeText = o.LargeText;
+        renderer.HighContrast = o.HighContrast;
+        audio.MusicVolume = o.MusicGain;
+        audio.EffectsVolume = o.EffectsGain;
+    }
+
+    public void WatchInterruptions(Engine engine, bool focused, bool padLost)
+    {
+        var lostFocus = _focused && !focused;
+        _focused = focused;
+        var o = _options.Values;
+        if ((lostFocus && o.PauseOnFocusLoss) || (padLost && o.PauseOnPadLoss)) engine.Interrupt();
+    }
+}
