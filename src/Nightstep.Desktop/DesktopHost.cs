@@ -93,7 +93,7 @@ internal sealed class HostLoop : IDisposable
         _pointers.Update(_engine.Scene, _renderer.Layout, box);
         var navigationOpen = NavigationOpen(_engine, _renderer.Layout);
         var confirm = DeviceReader.FocusConfirm(navigationOpen, _taps) && !GameWindow.AltHeld;
-        _focus.Update(_renderer.Layout, DeviceReader.FocusMove(_taps), confirm, navigationOpen)?.Click();
+        if (!_engine.Options.Capturing) _focus.Update(_renderer.Layout, DeviceReader.FocusMove(_taps), confirm, navigationOpen)?.Click();
         var used = adCovers ? null : DeviceReader.Read(_engine.Device, _taps, _settings.Keys);
         _mode.Update(used, _pointers.ControlTouched);
         _options.BeforeFrame?.Invoke(_engine.Device);

@@ -181,6 +181,8 @@ public sealed class Engine : IDisposable
             old.Unload();
         }
         Clock.ResetSceneTime();
+        // A capture belongs to the old scene's panel.
+        Options.Capturing = false;
         var scene = new Scene(this, name, index);
         Scene = scene;
         try

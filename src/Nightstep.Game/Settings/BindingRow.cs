@@ -24,7 +24,7 @@ public sealed class BindingRow : Behaviour
     public Label status;
 
     private int _slot = NotCapturing;
-    private long _armedFrame;
+    private bool _listening;
     private float _waited;
     private int _shown = -1;
 
@@ -56,9 +56,10 @@ public sealed class BindingRow : Behaviour
     private void Arm(int slot)
     {
         _slot = slot;
-        // The key or button that chose this slot is still in this frame's input.
-        _armedFrame = Clock.FrameCount;
+        // The key or button that chose this slot is still in this frame's input: listen from the next.
+        _listening = false;
         _waited = 0;
+        Options.Capturing = true;
         prompt.text = slot == PadSlot
             ? $"Press a pad button for {Name(action)}\n(Esc cancels)"
             : $"Press a key for {Name(action)}\n(Esc cancels)";
@@ -68,7 +69,11 @@ public sealed class BindingRow : Behaviour
 
     private void Listen()
     {
-        if (Clock.FrameCount <= _armedFrame) return;
+        if (!_listening)
+        {
+            _listening = true;
+            return;
+        }
         _waited += Clock.UnscaledDeltaTime;
         var key = Devices.KeyDown;
         if (key == "Escape" || _waited >= CaptureTimeout)
@@ -98,6 +103,7 @@ public sealed class BindingRow : Behaviour
     private void Finish(string message)
     {
         _slot = NotCapturing;
+        Options.Capturing = false;
         capture.SetActive(false);
         status.text = message;
     }

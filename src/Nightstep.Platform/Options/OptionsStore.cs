@@ -51,6 +51,9 @@ public sealed class OptionsStore
     /// <summary>A game speed for this run only (a replay keeps the speed it was played at); never saved.</summary>
     public int? SpeedOverride { get; set; }
 
+    /// <summary>A binding waits for a key: the window's focus ring stands still, so the key is only captured.</summary>
+    public bool Capturing { get; set; }
+
     public bool Fullscreen => FullscreenOverride ?? Values.Fullscreen;
     public float SpeedFactor => (SpeedOverride ?? Values.GameSpeed) / 100f;
 

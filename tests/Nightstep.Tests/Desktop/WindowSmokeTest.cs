@@ -96,7 +96,7 @@ public sealed class WindowSmokeTest
             .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
     /// <summary>The screenshot's pixels, read with raylib's image loader (no window needed for that).</summary>
-    private sealed class Picture
+    internal sealed class Picture
     {
         private readonly Color[] _pixels;
 
@@ -130,7 +130,7 @@ public sealed class WindowSmokeTest
 
         public double WhiteShare((int X, int Y, int W, int H) r) => Share(r, c => c.R >= 200 && c.G >= 200 && c.B >= 200);
 
-        private double Share((int X, int Y, int W, int H) r, Func<Color, bool> test)
+        public double Share((int X, int Y, int W, int H) r, Func<Color, bool> test)
         {
             var hits = 0;
             var total = 0;
