@@ -85,7 +85,7 @@ public sealed class Engine : IDisposable
         // 1. Input, and the interface's clicks (live at any time scale). Keys reach what a touch would,
         // as the interface stood when they came.
         if (_interrupted) Interruption(scene);
-        _released.Filter(Device);
+        else _released.Filter(Device);
         _reach.Build(Device.IsIdle ? null : scene);
         InputRouter.Compute(scene, Device, Input, HookErrors, _reach);
         if (scene is not null) ClickButtons(scene);

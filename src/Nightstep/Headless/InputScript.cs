@@ -53,7 +53,7 @@ public sealed class InputScript
                 throw new ContentException($"{name}: expected an object with a \"steps\" array");
             var speed = 100;
             if (doc.RootElement.TryGetProperty("speed", out var speedEl) &&
-                (!speedEl.TryGetInt32(out speed) || Array.IndexOf(GameOptions.Speeds, speed) < 0))
+                (speedEl.ValueKind != JsonValueKind.Number || !speedEl.TryGetInt32(out speed) || Array.IndexOf(GameOptions.Speeds, speed) < 0))
                 throw new ContentException($"{name}: \"speed\" must be one of {string.Join(", ", GameOptions.Speeds)}");
             var steps = new List<Step>();
             var i = 0;
