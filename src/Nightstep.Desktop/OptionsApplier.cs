@@ -55,7 +55,7 @@ internal sealed class OptionsApplier
     {
         var o = _options.Values;
         renderer.CompactControls = o.Controls == ControlsLook.Auto && mode.Compact;
-        renderer.Interface.HideControls = o.Controls == ControlsLook.Hidden && mode.Last != InputSource.Pointer;
+        renderer.Interface.HideControls = o.Controls == ControlsLook.Hidden && !mode.Touching;
         renderer.Interface.Bindings = o.Bindings;
         renderer.Interface.LargeText = o.LargeText;
         renderer.HighContrast = o.HighContrast;
@@ -65,9 +65,14 @@ internal sealed class OptionsApplier
 
     public void WatchInterruptions(Engine engine, bool focused, bool padLost)
     {
-        var lostFocus = _focused && !focused;
-        _focused = focused;
-        var o = _options.Values;
-        if ((lostFocus && o.PauseOnFocusLoss) || (padLost && o.PauseOnPadLoss)) engine.Interrupt();
+        if (Interrupts(ref _focused, focused, padLost, _options.Values)) engine.Interrupt();
+    }
+
+    /// <summary>Whether this frame should pause: focus just went (not: stays away) or the pad in use went, as the settings allow.</summary>
+    public static bool Interrupts(ref bool wasFocused, bool focused, bool padLost, GameOptions o)
+    {
+        var lostFocus = wasFocused && !focused;
+        wasFocused = focused;
+        return (lostFocus && o.PauseOnFocusLoss) || (padLost && o.PauseOnPadLoss);
     }
 }
