@@ -40,6 +40,8 @@ internal sealed class HostLoop : IDisposable
     private readonly AdOverlay _ads = new();
     private readonly Stopwatch _drawTimer = new();
     private readonly string _dataDir;
+    private readonly FramePacer? _pacer;
+    private long _lastPresent;
     private readonly PadWatch _pads;
     private readonly OptionsApplier _settings;
 
@@ -48,16 +50,27 @@ internal sealed class HostLoop : IDisposable
         _engine = engine;
         _options = options;
         _dataDir = options.DataDir ?? DataFolder.Default();
-        _window = new GameWindow(options);
+        // The art is painted while the window opens; only the upload needs the window's GL context.
+        var painting = Task.Run(() => ArtSet.PaintImages());
+        try { _window = new GameWindow(options); }
+        catch
+        {
+            painting.Wait();
+            throw;
+        }
         // Mappings reach raylib's pad list only once its window library has started.
         GamepadMappings.Load(_dataDir, engine.Log, text => SetGamepadMappings(text) > 0);
         _pads = new PadWatch(engine.Log, pad => IsGamepadAvailable(pad), GetGamepadName_);
-        _art = ArtSet.Paint();
+        _art = painting.GetAwaiter().GetResult().Upload();
         SlashedZero.Apply();
+        // A scene that was loading meanwhile (see DesktopOptions.Loading) is ready before the first frame.
+        options.Loading?.GetAwaiter().GetResult();
         _audio = new AudioDevice(engine.Log, options.Mute, new SoundBank(engine.Assets.ContentRoot, engine.Log.Write));
         _renderer = new FrameRenderer(_art, engine.Log);
         _renderer.Debug.On = options.StartWithDebugView;
-        _settings = new OptionsApplier(engine.Options, _window);
+        // Scripted runs that stop by themselves go as fast as they can.
+        if (options.CapWithoutVsync && options.MaxFrames == 0) _pacer = new FramePacer(GetMonitorRefreshRate(GetCurrentMonitor()));
+        _settings = new OptionsApplier(engine.Options, _window, _pacer);
     }
 
     public FrameRenderer Renderer => _renderer;
@@ -115,6 +128,7 @@ internal sealed class HostLoop : IDisposable
         _drawTimer.Stop();
         _engine.DebugDraw.Clear();
         Frames++;
+        Pace();
 
         if (DeviceReader.Pressed(KeyboardKey.F12, _taps))
         {
@@ -124,6 +138,18 @@ internal sealed class HostLoop : IDisposable
             var saved = Screenshot.AdoptRaylibCapture(path) || Screenshot.Save(path);
             _engine.Log.Write(saved ? $"screenshot: {path}" : $"screenshot: could not write {path}");
         }
+    }
+
+    private void Pace()
+    {
+        var now = Stopwatch.GetTimestamp();
+        // The pacer watches for a vsync that does not hold; with vsync off the player's cap already rules.
+        if (_pacer is not null && _engine.Options.Values.Vsync && _lastPresent != 0 && _pacer.Presented(Stopwatch.GetElapsedTime(_lastPresent, now).TotalSeconds))
+        {
+            SetTargetFPS(_pacer.Rate);
+            _engine.Log.Write($"window: vsync does not hold here; frames capped at {_pacer.Rate} a second");
+        }
+        _lastPresent = now;
     }
 
     /// <summary>Draws the current scene without running a frame of the game; for measuring. Returns the

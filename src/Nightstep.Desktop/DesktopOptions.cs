@@ -15,6 +15,10 @@ public sealed class DesktopOptions
     public string? FinalScreenshot { get; init; }
     /// <summary>A fixed frame time for scripted runs; 0 uses the real frame time.</summary>
     public float FixedFrameTime { get; init; }
+    /// <summary>Caps the frame rate at the display's when vsync turns out not to hold (see <see cref="FramePacer"/>).</summary>
+    public bool CapWithoutVsync { get; init; } = true;
+    /// <summary>Work started before the window (loading the first scene) that the first frame waits for.</summary>
+    public Task? Loading { get; init; }
     /// <summary>Turns audio off entirely (tests).</summary>
     public bool Mute { get; init; }
     /// <summary>Collider and trigger outlines for the debug view, once physics provides them.</summary>

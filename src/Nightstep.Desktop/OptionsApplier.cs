@@ -13,13 +13,16 @@ internal sealed class OptionsApplier
 {
     private readonly OptionsStore _options;
     private readonly GameWindow _window;
+    private readonly FramePacer? _pacer;
     private int _version = -1;
     private bool _focused = true;
 
-    public OptionsApplier(OptionsStore options, GameWindow window)
+    /// <param name="pacer">Watches whether vsync holds; null for scripted runs, which go as fast as they can.</param>
+    public OptionsApplier(OptionsStore options, GameWindow window, FramePacer? pacer)
     {
         _options = options;
         _window = window;
+        _pacer = pacer;
         Keys = new BoundKeys(options.Values.Bindings);
     }
 
@@ -35,14 +38,17 @@ internal sealed class OptionsApplier
         // The window opened in the run's mode already (the command line may override the setting).
         if (!first) _window.SetFullscreen(_options.Fullscreen);
         _window.SetVsync(o.Vsync);
-        SetTargetFPS(TargetFps(o, GetMonitorRefreshRate(GetCurrentMonitor())));
+        if (_pacer is not null) SetTargetFPS(TargetFps(o, GetMonitorRefreshRate(GetCurrentMonitor()), _pacer.Capped));
     }
 
-    /// <summary>The frame cap: with vsync on the display's rate (in case vsync does not hold), else the chosen cap.</summary>
-    public static int TargetFps(GameOptions o, int displayRate)
+    /// <summary>
+    /// The frame cap (0: none). With vsync on the display paces the frames, and only once the pacer found
+    /// that vsync does not hold is the display's rate the cap; with vsync off the chosen cap holds.
+    /// </summary>
+    public static int TargetFps(GameOptions o, int displayRate, bool vsyncFailed)
     {
-        var display = displayRate > 0 ? displayRate : 60;
-        if (o.Vsync) return display;
+        var display = displayRate > 0 ? displayRate : FramePacer.DefaultRate;
+        if (o.Vsync) return vsyncFailed ? display : 0;
         return o.FrameCap switch
         {
             GameOptions.DisplayRate => display,

@@ -167,7 +167,9 @@ public sealed class Engine : IDisposable
         {
             if (index < 0 || index >= list.Count)
             {
-                ShowError(new[] { $"scene load: there is no scene at build index {index} (the build list has {list.Count})" });
+                // A broken build list is the reason; its errors say where.
+                ShowError(Source.BuildListErrors.Count > 0 ? Source.BuildListErrors
+                    : new[] { $"scene load: there is no scene at build index {index} (the build list has {list.Count})" });
                 return;
             }
             name = list[index];

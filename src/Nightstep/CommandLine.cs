@@ -32,6 +32,8 @@ public sealed class CommandLine
     public int Seed { get; private set; } = 1;
     /// <summary>Window runs: save a picture after <see cref="Frames"/> frames and exit.</summary>
     public string? Screenshot { get; private set; }
+    /// <summary>Headless runs: drive the scene with seeded random input instead of an input file.</summary>
+    public int? Monkey { get; private set; }
     /// <summary>Window runs: quit after this many frames; 0 plays until the window closes.</summary>
     public int QuitAfter { get; private set; }
     /// <summary>null: the window's own choice; true or false: the last of --fullscreen and --windowed.</summary>
@@ -69,6 +71,8 @@ public sealed class CommandLine
         new("--input", "FILE", RunMode.Window | RunMode.Headless, "play an input file (a replay) at 1/60 s per frame", (c, v) => c.InputFile = v),
         new("--dump", "FILE", RunMode.Headless, "write every object's state and the store to FILE as JSON at the end", (c, v) => c.DumpFile = v),
         new("--seed", "S", RunMode.Headless, "the random seed (default 1)", (c, v) => c.Seed = Number("--seed", v)),
+        new("--monkey", "SEED", RunMode.Headless, "play with seeded random input instead of an input file (soak runs)",
+            (c, v) => c.Monkey = Number("--monkey", v)),
         new("--screenshot", "FILE", RunMode.Window,
             "run --frames frames at 1/60 s, save a picture of the window to FILE and exit", (c, v) => c.Screenshot = v),
         new("--quit-after", "N", RunMode.Window, "quit after N frames", (c, v) => c.QuitAfter = Count("--quit-after", v, min: 1)),
@@ -120,7 +124,7 @@ public sealed class CommandLine
             option.Set(c, value);
             seen.Add(option);
         }
-        if (c.Headless && c.Check) throw new ArgumentException("--headless and --check are two different runs: choose one");
+        if (c.Headless && c.Check) throw new ArgumentException("--check only checks the content and runs no scene; --headless is a run: choose one");
         c.WarnAboutMode(seen);
         return c;
     }
@@ -137,13 +141,18 @@ public sealed class CommandLine
             _warnings.Add($"--fullscreen and --windowed both given; the last one counts ({(Fullscreen == true ? "full screen" : "windowed")})");
     }
 
-    private static int Number(string name, string v) =>
-        int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
-            ? n : throw new ArgumentException($"{name} needs a whole number, got \"{v}\"");
+    private static int Number(string name, string v, int min = int.MinValue)
+    {
+        if (int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) return n;
+        // A whole number past the limit is told the limit, not that it is no number.
+        if (System.Numerics.BigInteger.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
+            throw new ArgumentException($"{name} takes a whole number from {min} to {int.MaxValue}, got {v}");
+        throw new ArgumentException($"{name} needs a whole number, got \"{v}\"");
+    }
 
     private static int Count(string name, string v, int min)
     {
-        var n = Number(name, v);
+        var n = Number(name, v, min);
         return n >= min ? n : throw new ArgumentException($"{name} must be at least {min}, got {n}");
     }
 }

@@ -74,7 +74,7 @@ public static class Program
         var options = dataDir is null ? OptionsStore.InMemory() : OptionsStore.Open(dataDir, log);
         return new Engine(new EngineOptions
         {
-            Source = new ContentSet(contentRoot, GameAssemblies),
+            Source = new ContentSet(contentRoot, GameAssemblies) { Names = KnownAssets(contentRoot) },
             ContentRoot = contentRoot,
             Prefs = prefs,
             Options = options,
@@ -118,15 +118,48 @@ public static class Program
         }
         HeadlessRunner.StartScene(engine, scene);
         var failed = engine.LoadErrors.Count > 0;
-        HeadlessRunner.Run(engine, cl.Frames, input);
+        if (cl.Monkey is { } monkeySeed)
+        {
+            if (cl.InputFile is not null)
+            {
+                Console.Error.WriteLine("Nightstep: --monkey and --input both drive the input; choose one");
+                return 2;
+            }
+            var monkey = new Monkey(monkeySeed);
+            HeadlessRunner.Run(engine, cl.Frames, monkey.Feed);
+        }
+        else HeadlessRunner.Run(engine, cl.Frames, input);
         failed |= engine.LoadErrors.Count > 0;
-        if (cl.DumpFile is not null) SceneDump.Write(engine, cl.DumpFile);
+        if (cl.DumpFile is not null && !TryWriteDump(engine, cl.DumpFile)) return 2;
         return failed ? 1 : 0;
     }
 
+    private static bool TryWriteDump(Engine engine, string path)
+    {
+        if (Directory.Exists(path))
+        {
+            Console.Error.WriteLine($"Nightstep: cannot write the dump to {path}: it is a folder; name a file");
+            return false;
+        }
+        try
+        {
+            SceneDump.Write(engine, path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Nightstep: cannot write the dump to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The sprites the art paints and the sounds the game makes (effects and the content's music
+    /// tracks): content may name no others.</summary>
+    public static AssetNames KnownAssets(string contentRoot) => new(Desktop.Art.ArtSet.SpriteNames(), new Desktop.Audio.SoundBank(contentRoot).Names);
+
     private static int Check(string contentRoot)
     {
-        var errors = ContentCheck.Run(contentRoot, GameAssemblies).Concat(SoundCheck.Run(contentRoot, GameAssemblies)).ToList();
+        var errors = ContentCheck.Run(contentRoot, GameAssemblies, KnownAssets(contentRoot)).Concat(SoundCheck.Run(contentRoot)).ToList();
         foreach (var e in errors) Console.Error.WriteLine(e);
         Console.WriteLine(errors.Count == 0 ? "content: no errors" : $"content: {errors.Count} error(s)");
         return errors.Count == 0 ? 0 : 1;

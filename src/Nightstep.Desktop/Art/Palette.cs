@@ -21,6 +21,8 @@ public static class Palette
     public static readonly Color Steel = new(170, 178, 196, 255);
     public static readonly Color Wood = new(58, 40, 34, 255);
     public static readonly Color WoodLight = new(92, 66, 52, 255);
+    public static readonly Color Bone = new(226, 214, 190, 255);
+    public static readonly Color Flame = new(255, 150, 60, 255);
     public static readonly Color Dust = new(150, 140, 160, 200);
     public static readonly Color Smoke = new(70, 60, 96, 190);
     public static readonly Color Placeholder = new(255, 0, 255, 255);

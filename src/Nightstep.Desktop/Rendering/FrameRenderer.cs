@@ -37,6 +37,8 @@ public sealed class FrameRenderer
     public bool HighContrast { get; set; }
     public WorldView View { get; private set; }
     public float Brightness { get; private set; } = 1f;
+    /// <summary>Textured quads the level took in the last frame (for the bare drawing pair).</summary>
+    public int WorldQuads => _world.Quads;
 
     /// <summary>Walks the scene and moves the camera; call after the engine's frame.</summary>
     public void Prepare(Engine engine, float unscaledDelta)
@@ -66,5 +68,6 @@ public sealed class FrameRenderer
         if (HighContrast) HarmOutlines.Draw(engine.Scene, View);
         Debug.DrawWorld(engine.DebugDraw, Contents, View);
         _interface.Draw(Layout, focused, hovered, keys, source);
+        SaveNotice.Draw(engine.Prefs.NotSaved);
     }
 }

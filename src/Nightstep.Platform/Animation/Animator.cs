@@ -127,6 +127,8 @@ public sealed class Animator : Component
     /// <summary>Where <see cref="Validate"/> reads controller files while the object is not in a running scene
     /// yet: scene files are checked before they are attached, so the content loader sets this first.</summary>
     internal string? ContentRootForCheck;
+    /// <summary>Set with <see cref="ContentRootForCheck"/>: the sprite names a clip may key.</summary>
+    internal AssetNames? NamesForCheck;
 
     private static readonly Dictionary<string, AnimatorController> CheckCache = new();
 
@@ -155,9 +157,10 @@ public sealed class Animator : Component
         lock (CheckCache)
         {
             // Many objects share a controller; read each file once per run.
-            if (CheckCache.TryGetValue(full, out var cached)) return cached;
+            var key = NamesForCheck is null ? full : full + "\n(names)";
+            if (CheckCache.TryGetValue(key, out var cached)) return cached;
             if (!File.Exists(full)) throw new ContentException($"{AnimatorController.ContentPath(controller)}: file not found");
-            return CheckCache[full] = AnimatorController.LoadFile(full);
+            return CheckCache[key] = AnimatorController.LoadFile(full, NamesForCheck);
         }
     }
 

@@ -10,7 +10,7 @@ public sealed class BoxCollider : Collider
 
     internal override void BuildShapes(in Matrix3x2 toBody, List<Shape> into)
     {
-        if (size.X <= 0 || size.Y <= 0) return;
+        if (size.X <= 0 || size.Y <= 0 || Pose2D.IsFlat(toBody)) return;
         var h = size / 2;
         into.Add(ShapeBuilder.Polygon(toBody, density: isTrigger ? 0 : 1,
             offset + new Vector2(-h.X, -h.Y), offset + new Vector2(h.X, -h.Y),

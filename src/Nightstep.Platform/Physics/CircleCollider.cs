@@ -10,7 +10,8 @@ public sealed class CircleCollider : Collider
 
     internal override void BuildShapes(in Matrix3x2 toBody, List<Shape> into)
     {
-        if (radius <= 0) return;
+        // Scaled to nothing, it has no shape: a point-sized trigger would still touch things.
+        if (radius <= 0 || Pose2D.LengthScale(toBody) <= 0) return;
         into.Add(ShapeBuilder.Circle(toBody, offset, radius, density: isTrigger ? 0 : 1));
     }
 

@@ -13,7 +13,7 @@ public sealed class PolygonCollider : Collider
 
     internal override void BuildShapes(in Matrix3x2 toBody, List<Shape> into)
     {
-        if (points.Count < 3) return;
+        if (points.Count < 3 || Pose2D.IsFlat(toBody)) return;
         var local = new Vector2[points.Count];
         for (var i = 0; i < local.Length; i++) local[i] = points[i] + offset;
         into.Add(ShapeBuilder.Polygon(toBody, density: isTrigger ? 0 : 1, local));

@@ -45,6 +45,9 @@ internal static class Pose2D
                MathF.Abs(a.M31 - b.M31) < eps && MathF.Abs(a.M32 - b.M32) < eps;
     }
 
+    /// <summary>True when the matrix squashes areas to nothing (a scale of 0 on some axis).</summary>
+    public static bool IsFlat(in Matrix3x2 m) => MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21) < 1e-12f;
+
     /// <summary>How much a length grows under the matrix (for circle radii): the larger axis scale.</summary>
     public static float LengthScale(in Matrix3x2 m) =>
         MathF.Max(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));

@@ -7,6 +7,9 @@ namespace Nightstep.Platform;
 /// through a cached matrix that is invalidated for the whole subtree whenever a local value changes.
 /// Right and up follow the object's own rotation and everything above it (a parent's mirror included),
 /// but not its own scale: a character mirrored by scale x still has right = +x, as its dash expects.
+/// A body that joins a parent during play, keeping its place (a rider stepping onto a platform), takes
+/// only the parent's position from then on: a platform that faces its travel by mirroring carries its
+/// rider without teleporting it across the plank or turning it round. Authored children follow all of it.
 /// </summary>
 public sealed class Transform
 {
@@ -18,6 +21,7 @@ public sealed class Transform
     private readonly List<Transform> _children = new();
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    private bool _rides;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -66,7 +70,7 @@ public sealed class Transform
         {
             if (_worldDirty)
             {
-                _world = _parent is null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
+                _world = _parent is null ? LocalMatrix : LocalMatrix * ParentMatrix;
                 _worldDirty = false;
             }
             return _world;
@@ -79,7 +83,7 @@ public sealed class Transform
         set
         {
             if (_parent is null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(_parent.WorldMatrix, out var inv);
+            Matrix4x4.Invert(ParentMatrix, out var inv);
             LocalPosition = Vector3.Transform(value, inv);
         }
     }
@@ -87,8 +91,8 @@ public sealed class Transform
     /// <summary>World rotation, ignoring scale.</summary>
     public Quaternion Rotation
     {
-        get => _parent is null ? _localRotation : _localRotation * _parent.Rotation;
-        set => LocalRotation = _parent is null ? value : value * Quaternion.Inverse(_parent.Rotation);
+        get => _parent is null || CarriedByPosition ? _localRotation : _localRotation * _parent.Rotation;
+        set => LocalRotation = _parent is null || CarriedByPosition ? value : value * Quaternion.Inverse(_parent.Rotation);
     }
 
     public Vector3 Euler => ToEuler(Rotation);
@@ -97,12 +101,19 @@ public sealed class Transform
     public Vector3 Up => Direction(Vector3.UnitY);
 
     /// <summary>The world scale along each local axis, signs included (a mirror shows as a negative x).</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _localScale * _parent.LossyScale;
+    public Vector3 LossyScale => _parent is null || CarriedByPosition ? _localScale : _localScale * _parent.LossyScale;
+
+    /// <summary>A rider: it follows the parent's position only.</summary>
+    private bool CarriedByPosition => _rides && _parent is not null;
+
+    /// <summary>What the parent adds to this object's placement.</summary>
+    private Matrix4x4 ParentMatrix =>
+        CarriedByPosition ? Matrix4x4.CreateTranslation(_parent!.Position) : _parent!.WorldMatrix;
 
     private Vector3 Direction(Vector3 axis)
     {
         var d = Vector3.Transform(axis, _localRotation);
-        if (_parent is not null) d = Vector3.TransformNormal(d, _parent.WorldMatrix);
+        if (_parent is not null && !CarriedByPosition) d = Vector3.TransformNormal(d, _parent.WorldMatrix);
         var len = d.Length();
         return len > 0 ? d / len : d;
     }
@@ -142,11 +153,12 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        _rides = keepWorld && parent is not null && SceneObject.Scene is not null && SceneObject.GetComponent<RigidBody>() is not null;
         if (keepWorld)
         {
-            if (parent is null)
+            if (parent is null || CarriedByPosition)
             {
-                _localPosition = worldPos;
+                _localPosition = parent is null ? worldPos : worldPos - parent.Position;
                 _localRotation = worldRot;
                 _localScale = worldScale;
             }
@@ -188,6 +200,7 @@ public sealed class Transform
     internal void Invalidate()
     {
         Version++;
+        if (SceneObject.Scene is { } scene) scene.TransformWrites++;
         if (_worldDirty && _children.Count == 0) return;
         _worldDirty = true;
         for (var i = 0; i < _children.Count; i++) _children[i].Invalidate();

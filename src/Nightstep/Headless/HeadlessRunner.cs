@@ -12,9 +12,15 @@ public static class HeadlessRunner
     {
         var player = new InputScript.Player(input);
         engine.Options.SpeedOverride = input.Speed;
+        Run(engine, frames, e => player.Feed(e.Device));
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames, calling <paramref name="feed"/> before each to fill the input.</summary>
+    public static void Run(Engine engine, int frames, Action<Engine> feed)
+    {
         for (var i = 0; i < frames && !engine.Services.QuitRequested; i++)
         {
-            player.Feed(engine.Device);
+            feed(engine);
             engine.RunFrame(FrameTime);
         }
     }

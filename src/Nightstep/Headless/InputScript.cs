@@ -51,6 +51,8 @@ public sealed class InputScript
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("steps", out var stepsEl) || stepsEl.ValueKind != JsonValueKind.Array)
                 throw new ContentException($"{name}: expected an object with a \"steps\" array");
+            foreach (var p in doc.RootElement.EnumerateObject())
+                if (p.Name is not ("steps" or "speed")) throw new ContentException($"{name}: unknown field \"{p.Name}\" (an input file holds \"steps\" and \"speed\")");
             var speed = 100;
             if (doc.RootElement.TryGetProperty("speed", out var speedEl) &&
                 (speedEl.ValueKind != JsonValueKind.Number || !speedEl.TryGetInt32(out speed) || Array.IndexOf(GameOptions.Speeds, speed) < 0))
@@ -70,7 +72,8 @@ public sealed class InputScript
                     switch (p.Name)
                     {
                         case "frames":
-                            if (!p.Value.TryGetInt32(out frames) || frames < 0) throw new ContentException($"{where}: \"frames\" must be a whole number of 0 or more");
+                            if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out frames) || frames < 0)
+                                throw new ContentException($"{where}: \"frames\" must be a whole number from 0 to {int.MaxValue}, got {p.Value.GetRawText()}");
                             break;
                         case InputNames.Horizontal:
                             if (p.Value.ValueKind != JsonValueKind.Number) throw new ContentException($"{where}: \"Horizontal\" must be a number");

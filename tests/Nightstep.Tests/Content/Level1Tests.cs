@@ -9,7 +9,7 @@ namespace Nightstep.Tests.Content;
 /// </summary>
 public class Level1Tests
 {
-    /// <summary>Where the replay's player stands still at the gate, well after the win at frame 1116.</summary>
+    /// <summary>Where the replay's player stands still at the gate, well after the win at frame 1106.</summary>
     private const int ReplayFrames = 1200;
 
     [Fact]
@@ -36,7 +36,7 @@ public class Level1Tests
     }
 
     [Theory]
-    [InlineData("Next", "end")]
+    [InlineData("Next", "level-2")]
     [InlineData("Restart", "level-1")]
     [InlineData("Shop", "powerUP")]
     [InlineData("Menu", "menu")]
@@ -72,7 +72,7 @@ public class Level1Tests
     [Fact]
     public void The_plank_carries_the_player_across_the_wide_pit()
     {
-        // Half-way through the ride (the replay boards at about frame 515 and leaves at 730).
+        // Half-way through the ride (the replay boards at about frame 475 and leaves at 722).
         using var run = new LevelRun(1, 640, inputFile: LevelRun.Replay("level-1"));
         var rider = run.Find("PlatformPath/Platform/Player");
         Assert.NotNull(rider);

@@ -35,6 +35,9 @@ public sealed class LevelRun : IDisposable
         Root = doc.RootElement.Clone();
     }
 
+    /// <summary>The run's log file, or nothing if it wrote none.</summary>
+    public string LogText => File.Exists(Path.Combine(_data.Root, "nightstep.log")) ? File.ReadAllText(Path.Combine(_data.Root, "nightstep.log")) : "";
+
     public int Pref(string key) => Root.GetProperty("prefs").TryGetProperty(key, out var v) ? v.GetInt32() : 0;
     public float TimeScale => Root.GetProperty("timeScale").GetSingle();
 

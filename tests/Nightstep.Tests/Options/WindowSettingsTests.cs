@@ -7,16 +7,18 @@ namespace Nightstep.Tests.Options;
 public class WindowSettingsTests
 {
     [Theory]
-    // vsync, cap, display rate → target frames per second (0: none)
-    [InlineData(true, 30, 144, 144)]
-    [InlineData(false, 30, 144, 30)]
-    [InlineData(false, GameOptions.DisplayRate, 75, 75)]
-    [InlineData(false, GameOptions.DisplayRate, 0, 60)]
-    [InlineData(false, GameOptions.Unlimited, 60, 0)]
-    public void The_cap_holds_when_vsync_is_off_and_the_display_rate_stands_in_for_vsync(bool vsync, int cap, int display, int target)
+    // vsync, cap, display rate, vsync found not to hold → target frames per second (0: none)
+    [InlineData(true, 30, 144, false, 0)]
+    [InlineData(true, 30, 144, true, 144)]
+    [InlineData(false, 30, 144, false, 30)]
+    [InlineData(false, 30, 144, true, 30)]
+    [InlineData(false, GameOptions.DisplayRate, 75, false, 75)]
+    [InlineData(false, GameOptions.DisplayRate, 0, false, 60)]
+    [InlineData(false, GameOptions.Unlimited, 60, false, 0)]
+    public void The_cap_holds_when_vsync_is_off_and_the_display_rate_stands_in_for_a_vsync_that_fails(bool vsync, int cap, int display, bool failed, int target)
     {
         var o = new GameOptions { Vsync = vsync, FrameCap = cap };
-        Assert.Equal(target, OptionsApplier.TargetFps(o, display));
+        Assert.Equal(target, OptionsApplier.TargetFps(o, display, failed));
     }
 
     [Fact]
