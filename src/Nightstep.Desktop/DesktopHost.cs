@@ -89,7 +89,7 @@ internal sealed class HostLoop : IDisposable
     public void Step()
     {
         var dt = _options.FixedFrameTime > 0 ? _options.FixedFrameTime : GetFrameTime();
-        _window.HandleToggles();
+        if (_window.HandleToggles()) _settings.FullscreenToggled(GameWindow.IsFullscreen);
         _settings.ApplyDisplay();
         var padLost = _pads.Update();
         _settings.WatchInterruptions(_engine, IsWindowFocused(), padLost && _mode.Last == InputSource.Gamepad);

@@ -28,6 +28,14 @@ internal sealed class OptionsApplier
 
     public BoundKeys Keys { get; private set; }
 
+    /// <summary>F11 changed the mode: the setting follows, and is kept for the next start.</summary>
+    public void FullscreenToggled(bool on)
+    {
+        _options.FullscreenOverride = null;
+        _options.Values.Fullscreen = on;
+        _options.Save();
+    }
+
     public void ApplyDisplay()
     {
         if (_version == _options.Version) return;

@@ -33,16 +33,21 @@ public sealed class GameWindow : IDisposable
 
     public Letterbox Letterbox => Letterbox.For(GetScreenWidth(), GetScreenHeight());
 
-    public void HandleToggles()
+    /// <summary>F11 or Alt+Enter; true when the window changed mode, so the setting can follow.</summary>
+    public bool HandleToggles()
     {
         var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter))) ToggleBorderlessWindowed();
+        if (!IsKeyPressed(KeyboardKey.F11) && !(alt && IsKeyPressed(KeyboardKey.Enter))) return false;
+        ToggleBorderlessWindowed();
+        return true;
     }
+
+    public static bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>Borderless full screen or a window, whichever is asked; nothing when it is so already.</summary>
     public void SetFullscreen(bool on)
     {
-        if (IsWindowState(ConfigFlags.BorderlessWindowMode) != on) ToggleBorderlessWindowed();
+        if (IsFullscreen != on) ToggleBorderlessWindowed();
     }
 
     public void SetVsync(bool on)

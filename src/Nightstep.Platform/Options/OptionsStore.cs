@@ -5,7 +5,7 @@ namespace Nightstep.Platform;
 /// <summary>
 /// The player's settings (<see cref="GameOptions"/>), kept in options.json in the data folder as
 /// durably as the store: atomic replace, a last good copy (options.bak.json), a damaged file set aside
-/// as options.damaged.json with one log line. Nothing here touches the store's eleven keys.
+/// as options.damaged-STAMP.json with one log line. Nothing here touches the store's eleven keys.
 /// <para>
 /// Change <see cref="Values"/>, then call <see cref="Save"/>; <see cref="Version"/> counts the changes, so
 /// the window can apply display settings only when they moved. Overrides from the command line hold for
@@ -15,6 +15,8 @@ namespace Nightstep.Platform;
 public sealed class OptionsStore
 {
     public const string FileName = "options.json";
+    /// <summary>The settings take a couple of kilobytes; a file far past that is not the game's.</summary>
+    public const long MaxBytes = 1 << 20;
 
     private readonly KeptFiles<JsonObject>? _files;
     private JsonObject _kept;
@@ -33,7 +35,7 @@ public sealed class OptionsStore
     /// <summary>The settings kept in <paramref name="folder"/>/options.json. Never throws.</summary>
     public static OptionsStore Open(string folder, DebugLog log)
     {
-        var files = new KeptFiles<JsonObject>(folder, "options", log, OptionsJson.TryParse, "starting with the default settings");
+        var files = new KeptFiles<JsonObject>(folder, "options", log, OptionsJson.TryParse, "the default settings", MaxBytes, "the settings ever need");
         return new OptionsStore(files, files.Load() ?? new JsonObject(), log);
     }
 

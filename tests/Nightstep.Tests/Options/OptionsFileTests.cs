@@ -99,7 +99,7 @@ public class OptionsFileTests
         var line = Assert.Single(log.Lines);
         Assert.StartsWith("options: options.json is damaged", line);
         Assert.Contains(reason, line);
-        Assert.Equal(damaged, File.ReadAllText(folder.File("options.damaged.json")));
+        Assert.Equal(damaged, File.ReadAllText(Assert.Single(Directory.GetFiles(folder.Path, "options.damaged-*.json"))));
         // The good copy is back in place for the next start.
         Assert.Equal(30, Open(folder).Values.MusicVolume);
     }
@@ -114,8 +114,8 @@ public class OptionsFileTests
         var o = Open(folder, log).Values;
         Assert.Equal((100, true), (o.MasterVolume, o.PauseOnFocusLoss));
         Assert.EndsWith("starting with the default settings", Assert.Single(log.Lines));
-        Assert.True(File.Exists(folder.File("options.damaged.json")));
-        Assert.True(File.Exists(folder.File("options.bak.damaged.json")));
+        Assert.Single(Directory.GetFiles(folder.Path, "options.damaged-*.json"));
+        Assert.Single(Directory.GetFiles(folder.Path, "options.bak.damaged-*.json"));
     }
 
     [Fact]
