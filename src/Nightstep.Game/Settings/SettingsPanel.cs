@@ -11,7 +11,13 @@ public sealed class SettingsPanel : Behaviour
     public SceneObject panel;
     public SceneObject general;
     public SceneObject controls;
+    /// <summary>The page buttons; the shown page's is drawn in gold.</summary>
+    public Button generalTab;
+    public Button controlsTab;
     public AudioSource click;
+
+    private static readonly Color Current = new(1f, 0.82f, 0.29f);
+    private static readonly Color Other = Color.White;
 
     protected override void OnStart() => click ??= GetComponent<AudioSource>()!;
 
@@ -35,6 +41,8 @@ public sealed class SettingsPanel : Behaviour
     {
         general.SetActive(generalShown);
         controls.SetActive(!generalShown);
+        generalTab.color = generalShown ? Current : Other;
+        controlsTab.color = generalShown ? Other : Current;
         Click();
     }
 
