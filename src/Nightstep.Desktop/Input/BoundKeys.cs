@@ -49,11 +49,11 @@ public sealed class BoundKeys
     /// <summary>The binding name of a raylib key; null for keys a binding cannot name.</summary>
     public static string? NameOf(KeyboardKey key) => NameOfKey.GetValueOrDefault(key);
 
-    /// <summary>The first pad button of <see cref="InputBindings.PadButtons"/> that <paramref name="pressed"/> says went down.</summary>
-    public static string? FirstPadButton(Func<GamepadButton, bool> pressed)
+    /// <summary>The first pad button of <see cref="InputBindings.PadButtons"/> that went down this frame on <paramref name="pad"/>.</summary>
+    public static string? FirstPadButton(int pad)
     {
         foreach (var name in InputBindings.PadButtons)
-            if (pressed(PadByName[name])) return name;
+            if (Raylib.IsGamepadButtonPressed(pad, PadByName[name])) return name;
         return null;
     }
 }

@@ -46,7 +46,7 @@ public static class DeviceReader
                 }
                 else if (IsGamepadButtonPressed(pad, button)) { device.Press(action); used = InputSource.Gamepad; }
             }
-            device.PadDown ??= BoundKeys.FirstPadButton(b => IsGamepadButtonPressed(pad, b));
+            device.PadDown ??= BoundKeys.FirstPadButton(pad);
             var x = GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
             if (MathF.Abs(x) > MathF.Abs(stick)) stick = x;
         }
