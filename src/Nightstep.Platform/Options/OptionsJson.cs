@@ -83,8 +83,9 @@ internal static class OptionsJson
         root["gameSpeed"] = o.GameSpeed;
         root["highContrast"] = o.HighContrast;
         root["largeText"] = o.LargeText;
-        var keys = new JsonObject();
-        var pad = new JsonObject();
+        // Actions a newer version binds are kept beside ours.
+        var keys = root["keys"] as JsonObject ?? new JsonObject();
+        var pad = root["pad"] as JsonObject ?? new JsonObject();
         foreach (var action in InputBindings.Actions)
         {
             var k = new JsonArray();

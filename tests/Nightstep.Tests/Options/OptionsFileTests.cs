@@ -57,7 +57,7 @@ public class OptionsFileTests
             // edited by hand
             { "masterVolume": 250, "musicVolume": 40, "effectsVolume": 55.0, "gameSpeed": 55, "vsync": "yes",
               "frameCap": 75, "onScreenControls": "hidden", "largeText": true,
-              "keys": { "jump": ["Space", "NoSuchKey"], "dash": ["Q", "K"] },
+              "keys": { "jump": ["Space", "NoSuchKey"], "dash": ["Q", "K"], "grab": ["G", ""] },
               "pad": { "hide": "Z", "throw": "RB" },
               "fromANewerVersion": { "ghost": true }, }
             """);
@@ -78,6 +78,7 @@ public class OptionsFileTests
         store.Save();
         var written = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(folder.File("options.json")))!.AsObject();
         Assert.True(written["fromANewerVersion"]!["ghost"]!.GetValue<bool>());
+        Assert.Equal("G", written["keys"]!["grab"]![0]!.GetValue<string>());
         Assert.Equal(20, written["effectsVolume"]!.GetValue<int>());
         Assert.Equal(100, written["masterVolume"]!.GetValue<int>());
     }
