@@ -44,6 +44,8 @@ internal sealed class HostLoop : IDisposable
     private long _lastPresent;
     private readonly PadWatch _pads;
     private readonly OptionsApplier _settings;
+    private readonly WatchBar _watchBar = new();
+    private IWatchedRun? _watch;
 
     public HostLoop(Engine engine, DesktopOptions options)
     {
@@ -68,6 +70,7 @@ internal sealed class HostLoop : IDisposable
         _audio = new AudioDevice(engine.Log, options.Mute, new SoundBank(engine.Assets.ContentRoot, engine.Log.Write));
         _renderer = new FrameRenderer(_art, engine.Log);
         _renderer.Debug.On = options.StartWithDebugView;
+        engine.Records.Recorder.Enabled = true;
         // Scripted runs that stop by themselves go as fast as they can.
         if (options.CapWithoutVsync && options.MaxFrames == 0) _pacer = new FramePacer(GetMonitorRefreshRate(GetCurrentMonitor()));
         _settings = new OptionsApplier(engine.Options, _window, _pacer);
@@ -88,6 +91,11 @@ internal sealed class HostLoop : IDisposable
 
     public void Step()
     {
+        if (_watch is not null)
+        {
+            StepWatch(_watch);
+            return;
+        }
         var dt = _options.FixedFrameTime > 0 ? _options.FixedFrameTime : GetFrameTime();
         if (_window.HandleToggles()) _settings.FullscreenToggled(GameWindow.IsFullscreen);
         _settings.ApplyDisplay();
@@ -112,7 +120,9 @@ internal sealed class HostLoop : IDisposable
         _options.BeforeFrame?.Invoke(_engine.Device);
         _keys.Update(_engine.Device, dt);
 
+        _engine.Records.Recorder.BeforeFrame(_engine, dt);
         _engine.RunFrame(dt);
+        _engine.Records.Recorder.AfterFrame(_engine);
 
         _renderer.Prepare(_engine, _engine.Clock.UnscaledDeltaTime);
         _audio.Update(_engine.Scene, _renderer.Contents.Sounds, _engine.Clock.UnscaledDeltaTime, _renderer.Camera.Centre);
@@ -138,7 +148,48 @@ internal sealed class HostLoop : IDisposable
             var saved = Screenshot.AdoptRaylibCapture(path) || Screenshot.Save(path);
             _engine.Log.Write(saved ? $"screenshot: {path}" : $"screenshot: could not write {path}");
         }
+        if (_engine.Records.TakeWatchRequest() is { } level) _watch = _options.StartWatch?.Invoke(level);
     }
+
+    /// <summary>
+    /// A drawn frame of a watched run: as many recorded frames as the real time since the last one
+    /// covers (so a run played at 144 Hz does not crawl on a 60 Hz screen), then the picture with a bar
+    /// that says how to leave.
+    /// </summary>
+    private void StepWatch(IWatchedRun watch)
+    {
+        _window.HandleToggles();
+        var engine = watch.Engine;
+        var real = _options.FixedFrameTime > 0 ? _options.FixedFrameTime : GetFrameTime();
+        _watchDebt = Math.Min(_watchDebt + real, MaxWatchCatchUp);
+        var leave = _watchBar.LeavePressed(_window.Letterbox) || engine.Services.QuitRequested;
+        while (_watchDebt > 0)
+        {
+            if ((leave ? null : watch.Next()) is not { } dt)
+            {
+                watch.Dispose();
+                _watch = null;
+                _watchDebt = 0;
+                return;
+            }
+            engine.RunFrame(dt);
+            // A recorded frame of no time still counts once, so the loop always moves on.
+            _watchDebt -= Math.Max(dt, 1e-4f);
+        }
+        _renderer.Prepare(engine, real);
+        _audio.Update(engine.Scene, _renderer.Contents.Sounds, real, _renderer.Camera.Centre);
+        _window.BeginCanvas();
+        _renderer.Draw(engine, null, null);
+        _watchBar.Draw();
+        _window.EndCanvas();
+        _window.Present();
+        Pace();
+        Frames++;
+    }
+
+    /// <summary>The most real time one drawn frame of a watched run catches up: a hitch skips ahead a little, not a lot.</summary>
+    private const float MaxWatchCatchUp = 0.25f;
+    private float _watchDebt;
 
     private void Pace()
     {
@@ -173,6 +224,7 @@ internal sealed class HostLoop : IDisposable
 
     public void Dispose()
     {
+        _watch?.Dispose();
         _pointers.Dispose();
         _audio.Dispose();
         _art.Dispose();

@@ -26,4 +26,6 @@ public sealed class DesktopOptions
     public bool StartWithDebugView { get; init; }
     /// <summary>Runs after the devices were read and before each frame, e.g. to play a replay in the window.</summary>
     public Action<Platform.DeviceInput>? BeforeFrame { get; init; }
+    /// <summary>Makes a watched run of a level's best run (by build index); null when there is none to play.</summary>
+    public Func<int, IWatchedRun?>? StartWatch { get; init; }
 }

@@ -16,6 +16,8 @@ public sealed class EngineOptions
     public string? ContentRoot { get; init; }
     /// <summary>The advertising SDK; the frame-clocked stand-in when null.</summary>
     public IAdService? Ads { get; init; }
+    /// <summary>Best times and runs; kept in memory when null.</summary>
+    public RunRecords? Records { get; init; }
 }
 
 /// <summary>
@@ -38,6 +40,9 @@ public sealed class Engine : IDisposable
         Scenes = new SceneLoader(this);
         Assets = new AssetCache(options.ContentRoot);
         Ads = new AdService(this, options.Ads ?? new StandInAdService());
+        Records = options.Records ?? RunRecords.InMemory(Log);
+        // A player's run takes the records' switches from the settings; a watched run, made without them, keeps its own.
+        if (options.Options is not null) Options.Values.ApplyTo(Records.Options);
     }
 
     public AssetCache Assets { get; }
@@ -57,6 +62,7 @@ public sealed class Engine : IDisposable
     public LayerCollisions LayerCollisions { get; }
     public MainThreadQueue MainThread { get; } = new();
     public AdService Ads { get; }
+    public RunRecords Records { get; }
     public HookErrors HookErrors { get; }
     public DebugDraw DebugDraw { get; } = new();
     /// <summary>Errors of the last scene load that failed, shown in place of the scene.</summary>

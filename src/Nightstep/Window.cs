@@ -28,6 +28,7 @@ internal static class Window
                 FixedFrameTime = scripted || replay is not null ? Headless.HeadlessRunner.FrameTime : 0,
                 BeforeFrame = replay is null ? null : replay.Feed,
                 StartFullscreen = engine.Options.Fullscreen,
+                StartWatch = level => WatchRun.Start(engine, level),
                 Mute = cl.Mute,
                 Loading = loading,
             });

@@ -15,6 +15,7 @@ public sealed class FrameRenderer
     private readonly SkyRenderer _sky;
     private readonly WorldRenderer _world;
     private readonly InterfaceRenderer _interface;
+    private readonly GhostRenderer _ghost;
 
     public FrameRenderer(ArtSet art, DebugLog log)
     {
@@ -22,6 +23,7 @@ public sealed class FrameRenderer
         _sky = new SkyRenderer(art.Sky);
         _world = new WorldRenderer(sprites, log);
         _interface = new InterfaceRenderer(sprites);
+        _ghost = new GhostRenderer(sprites);
     }
 
     public CameraFollow Camera { get; } = new();
@@ -65,6 +67,8 @@ public sealed class FrameRenderer
         _sky.Draw(View.Centre);
         _world.Draw(Contents, View, engine.Clock.StepFraction);
         if (Brightness < 1f) DrawRectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight, new Color(0, 0, 0, (int)((1 - Brightness) * 255 + 0.5f)));
+        // Over the dimming: in a dark level a dimmed pale ghost would sink into the night.
+        _ghost.Draw(engine.Records.GhostFor(engine.Scene), engine.Clock.Time, View);
         if (HighContrast) HarmOutlines.Draw(engine.Scene, View);
         Debug.DrawWorld(engine.DebugDraw, Contents, View);
         _interface.Draw(Layout, focused, hovered, keys, source);

@@ -32,6 +32,7 @@ public sealed class OptionRow : Behaviour
     {
         if (!Change(Options, setting, direction)) return;
         Options.Save();
+        Options.Values.ApplyTo(Records.Options);
         GetComponentInParent<AudioSource>()?.Play();
     }
 
@@ -57,6 +58,8 @@ public sealed class OptionRow : Behaviour
             case "gameSpeed": o.GameSpeed = Cycle(GameOptions.Speeds, o.GameSpeed, -direction, wrap: false); break;
             case "highContrast": o.HighContrast = !o.HighContrast; break;
             case "largeText": o.LargeText = !o.LargeText; break;
+            case "showTimer": o.ShowTimer = !o.ShowTimer; break;
+            case "showGhost": o.ShowGhost = !o.ShowGhost; break;
             default: return false;
         }
         return true;
@@ -89,6 +92,8 @@ public sealed class OptionRow : Behaviour
             "gameSpeed" => Percent(o.GameSpeed),
             "highContrast" => OnOff(o.HighContrast),
             "largeText" => OnOff(o.LargeText),
+            "showTimer" => OnOff(o.ShowTimer),
+            "showGhost" => OnOff(o.ShowGhost),
             _ => "?",
         };
     }

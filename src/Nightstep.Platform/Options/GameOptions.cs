@@ -28,6 +28,9 @@ public sealed class GameOptions
     public int GameSpeed = 100;
     public bool HighContrast;
     public bool LargeText;
+    /// <summary>The records' switches: the level timer and death counter, and the best run's ghost.</summary>
+    public bool ShowTimer = true;
+    public bool ShowGhost = true;
     public InputBindings Bindings { get; } = new();
 
     /// <summary>The factor the real frame time is scaled by before the clock sees it.</summary>
@@ -38,6 +41,13 @@ public sealed class GameOptions
     public float EffectsGain => MasterVolume / 100f * (EffectsVolume / 100f);
 
     public static bool IsVolume(int v) => v is >= 0 and <= 100;
+
+    /// <summary>Hands the records' switches to the records.</summary>
+    public void ApplyTo(RecordOptions records)
+    {
+        records.ShowTimer = ShowTimer;
+        records.ShowGhost = ShowGhost;
+    }
 
     public void CopyFrom(GameOptions o)
     {
@@ -53,6 +63,8 @@ public sealed class GameOptions
         GameSpeed = o.GameSpeed;
         HighContrast = o.HighContrast;
         LargeText = o.LargeText;
+        ShowTimer = o.ShowTimer;
+        ShowGhost = o.ShowGhost;
         Bindings.CopyFrom(o.Bindings);
     }
 }

@@ -63,6 +63,8 @@ internal static class OptionsJson
         o.GameSpeed = Int(root, "gameSpeed", o.GameSpeed, v => Array.IndexOf(GameOptions.Speeds, v) >= 0, fell);
         o.HighContrast = Bool(root, "highContrast", o.HighContrast, fell);
         o.LargeText = Bool(root, "largeText", o.LargeText, fell);
+        o.ShowTimer = Bool(root, "showTimer", o.ShowTimer, fell);
+        o.ShowGhost = Bool(root, "showGhost", o.ShowGhost, fell);
         ReadBindings(root, o.Bindings, fell);
         return fell;
     }
@@ -83,6 +85,8 @@ internal static class OptionsJson
         root["gameSpeed"] = o.GameSpeed;
         root["highContrast"] = o.HighContrast;
         root["largeText"] = o.LargeText;
+        root["showTimer"] = o.ShowTimer;
+        root["showGhost"] = o.ShowGhost;
         // Actions a newer version binds are kept beside ours.
         var keys = root["keys"] as JsonObject ?? new JsonObject();
         var pad = root["pad"] as JsonObject ?? new JsonObject();

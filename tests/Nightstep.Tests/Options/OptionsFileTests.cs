@@ -23,6 +23,8 @@ public class OptionsFileTests
         o.GameSpeed = 60;
         o.HighContrast = true;
         o.LargeText = true;
+        o.ShowTimer = false;
+        o.ShowGhost = false;
         o.Bindings.SetKey(InputNames.Jump, 0, "K");
         o.Bindings.SetKey(InputNames.Tir, 1, "");
         o.Bindings.SetPadButton(InputNames.Hide, "RB");
@@ -42,6 +44,7 @@ public class OptionsFileTests
         Assert.Equal(ControlsLook.Hidden, o.Controls);
         Assert.Equal((false, false), (o.PauseOnFocusLoss, o.PauseOnPadLoss));
         Assert.Equal((60, true, true), (o.GameSpeed, o.HighContrast, o.LargeText));
+        Assert.Equal((false, false), (o.ShowTimer, o.ShowGhost));
         Assert.Equal(("K", "W"), (o.Bindings.Key(InputNames.Jump, 0), o.Bindings.Key(InputNames.Jump, 1)));
         Assert.Equal(("LeftShift", "Space"), (o.Bindings.Key(InputNames.Dash, 0), o.Bindings.Key(InputNames.Dash, 1)));
         Assert.Equal("", o.Bindings.Key(InputNames.Tir, 1));

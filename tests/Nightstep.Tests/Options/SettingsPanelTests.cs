@@ -85,7 +85,7 @@ public class SettingsPanelTests
 
         game.Click("Canvas/Settings");
         var rows = game.Find($"{Panel}/General").Transform.Children.Select(t => t.SceneObject.Name).ToList();
-        Assert.Equal(12, rows.Count);
+        Assert.Equal(14, rows.Count);
         foreach (var row in rows)
         {
             game.Click($"{Panel}/General/{row}/Less");
@@ -98,5 +98,22 @@ public class SettingsPanelTests
         Assert.Equal(new Dictionary<string, int> { ["selectLevel"] = 1 }, game.Prefs.Snapshot());
         Assert.Equal(before, File.ReadAllBytes(prefsFile));
         Assert.True(File.Exists(Path.Combine(game.DataPath, "options.json")));
+    }
+
+    [Fact]
+    public void The_records_switches_reach_the_records_at_once_and_at_the_next_start()
+    {
+        using var game = new ContentGame("menu");
+        game.Step();
+        game.Click("Canvas/Settings");
+        game.Click($"{Panel}/General/Timer/More");
+        game.Click($"{Panel}/General/Ghost/Less");
+        Assert.False(game.Engine.Records.Options.ShowTimer);
+        Assert.False(game.Engine.Records.Options.ShowGhost);
+        Assert.Equal("Off", game.Get<Label>($"{Panel}/General/Ghost/Value").text);
+
+        using var next = new Engine(new EngineOptions { Source = game.Engine.Source, Options = OptionsStore.Open(game.DataPath, DebugLog.Memory()) });
+        Assert.False(next.Records.Options.ShowTimer);
+        Assert.False(next.Records.Options.ShowGhost);
     }
 }

@@ -29,9 +29,9 @@ public class SettingsPictureTest
         Assert.True(box > 0.9, $"only {box:P0} of the panel's lower strip is its dark colour");
         // Gold value text on every row: "90%" for the master volume just turned down.
         static bool Gold(Raylib_cs.Color c) => c.R > 200 && c.G > 160 && c.B < 120;
-        for (var row = 0; row < 12; row++)
+        for (var row = 0; row < 14; row++)
         {
-            var y = 84 + 15 + row * 42 + 2;
+            var y = 84 + 15 + row * 38 + 2;
             var gold = picture.Share((700, y, 320, 32), Gold);
             Assert.True(gold > 0.008, $"row {row} shows no value ({gold:P1} gold)");
         }
