@@ -53,6 +53,8 @@ public sealed class ArtSet : IDisposable
         TutorialArt.AddTo(builder);
         HazardArt.AddTo(builder);
         TileArt.AddTo(builder);
+        MoonlitTiles.AddTo(builder);
+        MoonlitProps.AddTo(builder);
         InterfaceArt.AddTo(builder);
     }
 
