@@ -34,8 +34,8 @@ public sealed class InputBindings
     /// <summary>The pad buttons a binding may name.</summary>
     public static readonly string[] PadButtons = { "A", "B", "X", "Y", "LB", "RB", "LT", "RT", "Back", "Start", "Up", "Down", "Left", "Right", "LS", "RS" };
 
-    /// <summary>Keys the game keeps for itself: the debug view, full screen and screenshots, and Escape (the way back).</summary>
-    public static readonly string[] ReservedKeys = { "F1", "F11", "F12", "Escape" };
+    /// <summary>Keys the game keeps for itself: the debug view, reload, full screen and screenshots, and Escape (the way back).</summary>
+    public static readonly string[] ReservedKeys = { "F1", "F5", "F11", "F12", "Escape" };
 
     private readonly Dictionary<string, string[]> _keys = new();
     private readonly Dictionary<string, string> _pad = new();
