@@ -14,7 +14,7 @@ namespace Nightstep.Tests.Level;
 public class HazardPrefabTests
 {
     /// <summary>The levels' player standing still at x 0 of the player kit's floor, the prefab placed by <paramref name="place"/>.</summary>
-    private static PlayerKit StandingBy(string prefab, Vector3 at, Vector3 euler = default, Action<SceneObject>? tune = null)
+    internal static PlayerKit StandingBy(string prefab, Vector3 at, Vector3 euler = default, Action<SceneObject>? tune = null)
     {
         return new PlayerKit((k, scene) =>
         {
