@@ -14,6 +14,8 @@ public sealed class EngineOptions
     public string? ContentRoot { get; init; }
     /// <summary>The advertising SDK; the frame-clocked stand-in when null.</summary>
     public IAdService? Ads { get; init; }
+    /// <summary>Best times and runs; kept in memory when null.</summary>
+    public RunRecords? Records { get; init; }
 }
 
 /// <summary>
@@ -35,6 +37,7 @@ public sealed class Engine : IDisposable
         Scenes = new SceneLoader(this);
         Assets = new AssetCache(options.ContentRoot);
         Ads = new AdService(this, options.Ads ?? new StandInAdService());
+        Records = options.Records ?? RunRecords.InMemory(Log);
     }
 
     public AssetCache Assets { get; }
@@ -53,6 +56,7 @@ public sealed class Engine : IDisposable
     public LayerCollisions LayerCollisions { get; }
     public MainThreadQueue MainThread { get; } = new();
     public AdService Ads { get; }
+    public RunRecords Records { get; }
     public HookErrors HookErrors { get; }
     public DebugDraw DebugDraw { get; } = new();
     /// <summary>Errors of the last scene load that failed, shown in place of the scene.</summary>

@@ -18,24 +18,42 @@ public sealed class SkyArt : IDisposable
     public Texture2D HillsNear { get; }
     public Texture2D Trees { get; }
 
-    public SkyArt()
+    public SkyArt() : this(PaintImages()) { }
+
+    /// <summary>Uploads layers painted by <see cref="PaintImages"/> (on the thread that owns the GL context) and frees the images.</summary>
+    public SkyArt(Image[] painted)
     {
-        Stars = Paint(LayerWidth, 480, PaintStars);
-        Moon = Paint(256, 256, PaintMoon);
-        HillsFar = Paint(LayerWidth, 320, p => PaintRidge(p, 320, 150, new[] { (1, 60f), (3, 24f), (7, 9f) }, Palette.HillsFar));
-        HillsNear = Paint(LayerWidth, 280, p => PaintRidge(p, 280, 110, new[] { (2, 46f), (5, 18f), (11, 6f) }, Palette.HillsNear));
-        Trees = Paint(LayerWidth, 300, PaintTrees);
+        Stars = Upload(painted[0]);
+        Moon = Upload(painted[1]);
+        HillsFar = Upload(painted[2]);
+        HillsNear = Upload(painted[3]);
+        Trees = Upload(painted[4]);
     }
 
-    private static Texture2D Paint(int w, int h, Action<Painter> paint)
+    /// <summary>Paints the layers into CPU images: no GL context needed, so any thread may do it.</summary>
+    public static Image[] PaintImages() =>
+    [
+        Paint(LayerWidth, 480, PaintStars),
+        Paint(256, 256, PaintMoon),
+        Paint(LayerWidth, 320, p => PaintRidge(p, 320, 150, new[] { (1, 60f), (3, 24f), (7, 9f) }, Palette.HillsFar)),
+        Paint(LayerWidth, 280, p => PaintRidge(p, 280, 110, new[] { (2, 46f), (5, 18f), (11, 6f) }, Palette.HillsNear)),
+        Paint(LayerWidth, 300, PaintTrees),
+    ];
+
+    private static Image Paint(int w, int h, Action<Painter> paint)
     {
         var p = new Painter(GenImageColor(w, h, new Color(0, 0, 0, 0)));
         paint(p);
-        var t = LoadTextureFromImage(p.Image);
+        return p.Image;
+    }
+
+    private static Texture2D Upload(Image image)
+    {
+        var t = LoadTextureFromImage(image);
         SetTextureFilter(t, TextureFilter.Bilinear);
         // raylib repeats by default, which bleeds each layer's filled bottom row into its top edge.
         SetTextureWrap(t, TextureWrap.Clamp);
-        UnloadImage(p.Image);
+        UnloadImage(image);
         return t;
     }
 

@@ -15,6 +15,7 @@ public sealed class FrameRenderer
     private readonly SkyRenderer _sky;
     private readonly WorldRenderer _world;
     private readonly InterfaceRenderer _interface;
+    private readonly GhostRenderer _ghost;
 
     public FrameRenderer(ArtSet art, DebugLog log)
     {
@@ -22,6 +23,7 @@ public sealed class FrameRenderer
         _sky = new SkyRenderer(art.Sky);
         _world = new WorldRenderer(sprites, log);
         _interface = new InterfaceRenderer(sprites);
+        _ghost = new GhostRenderer(sprites);
     }
 
     public CameraFollow Camera { get; } = new();
@@ -33,6 +35,8 @@ public sealed class FrameRenderer
     public DebugView Debug { get; } = new();
     public WorldView View { get; private set; }
     public float Brightness { get; private set; } = 1f;
+    /// <summary>Textured quads the level took in the last frame (for the bare drawing pair).</summary>
+    public int WorldQuads => _world.Quads;
 
     /// <summary>Walks the scene and moves the camera; call after the engine's frame.</summary>
     public void Prepare(Engine engine, float unscaledDelta)
@@ -59,6 +63,8 @@ public sealed class FrameRenderer
         _sky.Draw(View.Centre);
         _world.Draw(Contents, View, engine.Clock.StepFraction);
         if (Brightness < 1f) DrawRectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight, new Color(0, 0, 0, (int)((1 - Brightness) * 255 + 0.5f)));
+        // Over the dimming: in a dark level a dimmed pale ghost would sink into the night.
+        _ghost.Draw(engine.Records.GhostFor(engine.Scene), engine.Clock.Time, View);
         Debug.DrawWorld(engine.DebugDraw, Contents, View);
         _interface.Draw(Layout, focused, hovered, keys, source);
         SaveNotice.Draw(engine.Prefs.NotSaved);

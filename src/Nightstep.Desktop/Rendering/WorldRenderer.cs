@@ -32,9 +32,13 @@ public sealed class WorldRenderer
         }
     }
 
+    /// <summary>Textured quads drawn in the last frame.</summary>
+    public int Quads { get; private set; }
+
     /// <param name="stepFraction">How much of the next physics step has passed (see <see cref="GameClock.StepFraction"/>).</param>
     public void Draw(SceneContents contents, in WorldView view, float stepFraction = 1f)
     {
+        Quads = 0;
         for (var i = 0; i < contents.Grids.Count; i++) DrawGrid(contents.Grids[i], view);
         DrawSprites(contents.Sprites, view, stepFraction);
     }
@@ -64,6 +68,7 @@ public sealed class WorldRenderer
                 var x0 = MathF.Round(tl.X); var y0 = MathF.Round(tl.Y);
                 var dst = new Rectangle(x0, y0, MathF.Round(br.X) - x0, MathF.Round(br.Y) - y0);
                 DrawTexturePro(_sprites.Texture, src, dst, Vector2.Zero, 0, RColor.White);
+                Quads++;
             }
         }
     }
@@ -104,6 +109,7 @@ public sealed class WorldRenderer
         }
         if (placement.Mirrored) src.Width = -src.Width;
         DrawTexturePro(_sprites.Texture, src, dst, origin, placement.ScreenDegrees, r.color.ToRaylib());
+        Quads++;
     }
 }
 
