@@ -118,19 +118,22 @@ public static class Synth
     }
 
     /// <summary>Dark noise that swells in and fades out slowly.</summary>
-    private static float[] Puff(float seconds, float volume)
+    private static float[] Puff(float seconds, float volume) =>
+        DarkNoise(seconds, 5, 0.08f, 0.3f, t => (t < 0.25f ? t / 0.25f : MathF.Pow(1 - (t - 0.25f) / 0.75f, 2)) * volume * 4);
+
+    /// <summary>Noise through two one-pole low-passes (<paramref name="k1"/>, then <paramref name="k2"/>:
+    /// near 0 is dark), shaped over the clip by <paramref name="shape"/> of the time from 0 to 1.</summary>
+    private static float[] DarkNoise(float seconds, int seed, float k1, float k2, Func<float, float> shape)
     {
         var n = (int)(seconds * Rate);
         var s = new float[n];
-        var rng = new Random(5);
+        var rng = new Random(seed);
         float y = 0, z = 0;
         for (var i = 0; i < n; i++)
         {
-            var t = i / (float)n;
-            y += 0.08f * ((float)rng.NextDouble() * 2 - 1 - y);
-            z += 0.3f * (y - z);
-            var swell = t < 0.25f ? t / 0.25f : MathF.Pow(1 - (t - 0.25f) / 0.75f, 2);
-            s[i] = z * swell * volume * 4;
+            y += k1 * ((float)rng.NextDouble() * 2 - 1 - y);
+            z += k2 * (y - z);
+            s[i] = z * shape(i / (float)n);
         }
         return s;
     }
@@ -226,41 +229,18 @@ public static class Synth
     }
 
     /// <summary>Low-passed noise swelling in over the first fifth and fading out: a rush or a rumble.</summary>
-    private static float[] Rumble(float seconds, float darkness, float volume)
-    {
-        var n = (int)(seconds * Rate);
-        var s = new float[n];
-        var rng = new Random(8);
-        float y = 0, z = 0;
-        for (var i = 0; i < n; i++)
-        {
-            var t = i / (float)n;
-            y += darkness * ((float)rng.NextDouble() * 2 - 1 - y);
-            z += 0.5f * (y - z);
-            var swell = t < 0.2f ? t / 0.2f : 1 - (t - 0.2f) / 0.8f;
-            s[i] = z * swell * volume * 4;
-        }
-        return s;
-    }
+    private static float[] Rumble(float seconds, float darkness, float volume) =>
+        DarkNoise(seconds, 8, darkness, 0.5f, t => (t < 0.2f ? t / 0.2f : 1 - (t - 0.2f) / 0.8f) * volume * 4);
 
     /// <summary>Air beaten by a turning blade: dark noise and a low hum, pulsing twice, soft at
     /// both ends so it loops without a click.</summary>
     private static float[] Whirr(float seconds, float volume)
     {
-        var n = (int)(seconds * Rate);
-        var s = new float[n];
-        var rng = new Random(9);
-        float y = 0, z = 0;
-        for (var i = 0; i < n; i++)
-        {
-            var t = i / (float)n;
-            y += 0.15f * ((float)rng.NextDouble() * 2 - 1 - y);
-            z += 0.3f * (y - z);
-            var beat = MathF.Pow(MathF.Sin(t * MathF.PI * 2), 2);
-            var hum = MathF.Sin(MathF.Tau * 170 * i / Rate) * 0.3f;
-            s[i] = (z * 3 + hum) * (0.25f + 0.75f * beat) * MathF.Sin(t * MathF.PI) * volume;
-        }
-        return s;
+        static float Pulse(float t) => (0.25f + 0.75f * MathF.Pow(MathF.Sin(t * MathF.PI * 2), 2)) * MathF.Sin(t * MathF.PI);
+        var air = DarkNoise(seconds, 9, 0.15f, 0.3f, t => Pulse(t) * 3 * volume);
+        for (var i = 0; i < air.Length; i++)
+            air[i] += MathF.Sin(MathF.Tau * 170 * i / Rate) * 0.3f * Pulse(i / (float)air.Length) * volume;
+        return air;
     }
 
     private static float[] Delay(float[] s, float seconds)
