@@ -101,9 +101,36 @@ public class HazardSoundTests
         kit.Seconds(3);
         Assert.True(whirr.IsPlaying);
         Assert.True(whirr.loop);
-        Assert.True(whirr.spatial);
         Assert.Equal(1, whirr.PlayCount);
     }
+
+    [Theory]
+    [InlineData("level-blade", "Blade")]
+    [InlineData("level-crusher", "Crusher")]
+    [InlineData("level-fall", "FallingLedge")]
+    [InlineData("level-fire", "FireJet")]
+    [InlineData("level-jar", "Jar")]
+    [InlineData("level-saw", "Saw")]
+    [InlineData("level-snaptrap", "SnapTrap")]
+    [InlineData("level-spears", "SpearTrap")]
+    [InlineData("level-spinner", "Spinner")]
+    [InlineData("level-stone", "StoneDrop")]
+    public void Every_sound_of_a_hazard_is_heard_where_it_is(string prefab, string root)
+    {
+        // Far to the side: a hazard off screen must not sound as if it stood beside the player.
+        using var kit = HazardPrefabTests.StandingBy(prefab, new Vector3(20, 1, 0), tune: hazard =>
+        {
+            if (hazard.GetComponent<Nightstep.Game.Level.kolize>() is { } saw) saw.harekat = false;
+            if (hazard.GetComponent<Nightstep.Game.Level.Traprotate>() is { } spinner) spinner.harekat = false;
+        });
+        kit.Frame();
+        var voices = All(Placed(kit, root)).SelectMany(o => o.Components.OfType<AudioSource>()).ToList();
+        Assert.NotEmpty(voices);
+        Assert.All(voices, v => Assert.True(v.spatial, $"{v.SceneObject.Name} plays \"{v.clip}\" everywhere alike"));
+    }
+
+    private static IEnumerable<SceneObject> All(SceneObject o) =>
+        new[] { o }.Concat(o.Transform.Children.SelectMany(c => All(c.SceneObject)));
 
     [Fact]
     public void A_falling_ledge_crumbles_as_it_shakes_and_sounds_its_drop_as_it_falls()
