@@ -12,7 +12,7 @@ public static class Synth
     public static readonly string[] Names =
         { "jump", "coin", "throw", "impact", "hit", "death", "click", "purchase", "footstep", "dash", "hide", "checkpoint", "goal",
           // The traps and movers.
-          "snap", "rattle", "thrust", "ignite", "roar", "crumble", "drop", "slam", "whirr", "shatter", "rockfall" };
+          "snap", "rattle", "thrust", "ignite", "roar", "crumble", "drop", "slam", "whirr", "shatter", "rockfall", "creak" };
 
     public static float[] Clip(string name)
     {
@@ -64,6 +64,8 @@ public static class Synth
                          Delay(Ring(0.25f, 2217, 0.15f), 0.06f), Delay(Ring(0.2f, 3520, 0.12f), 0.1f), Ticks(0.35f, 10, 3000, 0.3f)),
         // A stone breaking loose, grinding as it falls, and landing (timed for a drop of about 8 units).
         "rockfall" => Mix(Crack(0.06f, 0.6f, 0.5f), Rumble(0.7f, 0.15f, 0.3f), Delay(Thud(0.35f, 60, 0.9f), 0.8f)),
+        // A plank taking a rider's weight: a low, wavering wooden groan.
+        "creak" => LowPass(Creak(0.3f, 150, 0.5f), 0.25f),
         _ => Array.Empty<float>(),
     };
 
@@ -224,6 +226,21 @@ public static class Synth
             var level = volume * (0.6f + 0.4f * (float)rng.NextDouble()) * (1 - 0.5f * at / (float)n);
             for (var i = 0; i < tick; i++)
                 s[at + i] += MathF.Sin(MathF.Tau * pitch * i / Rate) * MathF.Exp(-i * 8f / tick) * level;
+        }
+        return s;
+    }
+
+    /// <summary>A bowed, sagging tone whose pitch wavers fast and sinks: wood under strain.</summary>
+    private static float[] Creak(float seconds, float hz, float volume)
+    {
+        var n = (int)(seconds * Rate);
+        var s = new float[n];
+        var phase = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / (float)n;
+            phase += hz * (1 - 0.25f * t) * (1 + 0.06f * MathF.Sin(MathF.Tau * 23 * i / Rate)) / Rate;
+            s[i] = Saw(phase) * Envelope(t, 0.15f) * volume;
         }
         return s;
     }

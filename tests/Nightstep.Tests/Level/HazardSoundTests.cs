@@ -132,6 +132,22 @@ public class HazardSoundTests
     private static IEnumerable<SceneObject> All(SceneObject o) =>
         new[] { o }.Concat(o.Transform.Children.SelectMany(c => All(c.SceneObject)));
 
+    [Theory]
+    [InlineData("level-platform", "Platform")]
+    [InlineData("level-shuttle", "Shuttle")]
+    public void A_plank_creaks_as_the_player_lands_on_it(string prefab, string root)
+    {
+        using var kit = HazardPrefabTests.StandingBy(prefab, new Vector3(4, -0.2f, 0), tune: plank =>
+        {
+            if (plank.GetComponent<Nightstep.Game.Level.platform>() is { } moving) moving.harekat = false;
+            if (plank.GetComponent<Nightstep.Game.Level.platformeasyMove>() is { } shuttle) shuttle.CanMove = false;
+        });
+        kit.Frame();
+        var plank = Placed(kit, root);
+        PlayerSoundTests.SoundStartsWithState(plank.GetComponent<Animator>()!, "ridden", "creak", () => kit.Frame(1), maxFrames: 60);
+        Assert.True(Voice(plank, "creak").spatial);
+    }
+
     [Fact]
     public void A_falling_ledge_crumbles_as_it_shakes_and_sounds_its_drop_as_it_falls()
     {
