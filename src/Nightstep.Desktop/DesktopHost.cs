@@ -10,9 +10,9 @@ namespace Nightstep.Desktop;
 
 /// <summary>
 /// The window host: runs the engine in a Raylib window until the window closes or the game asks to
-/// quit. Per frame: window toggles; pointers onto the interface and on-screen controls; keys and pad
-/// into the device input; the engine's frame with the real frame time; sound; then the drawing, the
-/// debug view (F1) and screenshots (F12).
+/// quit. Per frame: hot reload (F5, or a saved file with --watch); window toggles; pointers onto the
+/// interface and on-screen controls; keys and pad into the device input; the engine's frame with the
+/// real frame time; sound; then the drawing, the debug view (F1) and screenshots (F12).
 /// </summary>
 public static class DesktopHost
 {
@@ -26,7 +26,8 @@ public static class DesktopHost
 /// <summary>What <see cref="DesktopHost.Run"/> owns while it runs; split out so a smoke run can inspect it.</summary>
 internal sealed class HostLoop : IDisposable
 {
-    private readonly Engine _engine;
+    private Engine _engine;
+    private readonly HotReload? _reload;
     private readonly DesktopOptions _options;
     private readonly GameWindow _window;
     private readonly ArtSet _art;
@@ -70,9 +71,14 @@ internal sealed class HostLoop : IDisposable
         _renderer = new FrameRenderer(_art, engine.Log);
         _renderer.Debug.On = options.StartWithDebugView;
         engine.Records.Recorder.Enabled = true;
+        _renderer.DefaultSetting = DefaultSetting(engine);
+        if (options.NewEngine is { } create) _reload = new HotReload(engine, create, options.Watch);
         // Scripted runs that stop by themselves go as fast as they can.
         if (options.CapWithoutVsync && options.MaxFrames == 0) _pacer = new FramePacer(GetMonitorRefreshRate(GetCurrentMonitor()));
     }
+
+    /// <summary>The engine running now; a hot reload replaces it.</summary>
+    public Engine Engine => _engine;
 
     public FrameRenderer Renderer => _renderer;
     public int Frames { get; private set; }
@@ -95,6 +101,7 @@ internal sealed class HostLoop : IDisposable
             return;
         }
         var dt = _options.FixedFrameTime > 0 ? _options.FixedFrameTime : GetFrameTime();
+        HotReloadStep();
         _window.HandleToggles();
         _pads.Update();
         _taps.Collect(GetKeyPressed);
@@ -187,6 +194,31 @@ internal sealed class HostLoop : IDisposable
     private const float MaxWatchCatchUp = 0.25f;
     private float _watchDebt;
 
+    private void HotReloadStep()
+    {
+        if (_reload is null) return;
+        if (IsKeyPressed(KeyboardKey.F5)) _reload.Reload();
+        else _reload.Poll(GetFrameTime());
+        if (ReferenceEquals(_engine, _reload.Engine)) return;
+        _engine = _reload.Engine;
+        _renderer.DefaultSetting = DefaultSetting(_engine);
+        _engine.Records.Recorder.Enabled = true;
+    }
+
+    /// <summary>Chapter 1's setting from the content folder (the repository's for runs built in code),
+    /// for scenes that name none; a plain gradient when it cannot be read.</summary>
+    private static SettingData DefaultSetting(Engine engine)
+    {
+        var root = engine.Assets.ContentRoot ?? ContentLocator.Find();
+        if (root is null || !File.Exists(Path.Combine(root, SettingData.FilePath(SettingData.DefaultName)))) return SettingData.Plain;
+        try { return SettingData.Load(root, SettingData.DefaultName); }
+        catch (ContentException e)
+        {
+            foreach (var line in e.Errors) engine.Log.Write($"art: {line}");
+            return SettingData.Plain;
+        }
+    }
+
     private void Pace()
     {
         var now = Stopwatch.GetTimestamp();
@@ -220,6 +252,7 @@ internal sealed class HostLoop : IDisposable
     public void Dispose()
     {
         _watch?.Dispose();
+        _reload?.Dispose();
         _pointers.Dispose();
         _audio.Dispose();
         _art.Dispose();

@@ -59,6 +59,8 @@ public sealed class Engine : IDisposable
     public RunRecords Records { get; }
     public HookErrors HookErrors { get; }
     public DebugDraw DebugDraw { get; } = new();
+    /// <summary>The scene the last load asked for, by name; while its errors are shown, the one that failed.</summary>
+    public string? RequestedScene { get; private set; }
     /// <summary>Errors of the last scene load that failed, shown in place of the scene.</summary>
     public IReadOnlyList<string> LoadErrors { get; private set; } = Array.Empty<string>();
 
@@ -153,6 +155,7 @@ public sealed class Engine : IDisposable
             name = list[index];
         }
         else index = Scenes.IndexOf(name);
+        RequestedScene = name;
 
         var old = Scene;
         if (old is not null)
@@ -193,8 +196,13 @@ public sealed class Engine : IDisposable
         scene.AttachTrees(new[] { root });
     }
 
+    private bool _disposed;
+
     public void Dispose()
     {
+        // A hot reload disposes the engine it replaces; whoever made it may dispose it again.
+        if (_disposed) return;
+        _disposed = true;
         HookErrors.Summarise();
         Scene?.Unload();
     }

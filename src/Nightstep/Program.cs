@@ -75,7 +75,8 @@ public static class Program
         var requested = cl.Scene ?? (script?.Start?.Scene is { } recorded ? recorded.ToString(System.Globalization.CultureInfo.InvariantCulture) : null);
         if (ResolveScene(requested, (ContentSet)engine.Source) is not { } scene) return 2;
         if (cl.Headless) return RunHeadless(engine, cl, scene, script!);
-        return Window.Run(engine, folders.DataDir!, cl, scene);
+        return Window.Run(engine, folders.DataDir!, cl, scene,
+            () => CreateEngine(found.Path, folders.DataDir, log, headless: false, cl.Seed));
     }
 
     /// <summary>An engine on the content; <paramref name="dataDir"/> null keeps the store in memory.</summary>
@@ -166,7 +167,8 @@ public static class Program
 
     /// <summary>The sprites the art paints and the sounds the game makes (effects and the content's music
     /// tracks): content may name no others.</summary>
-    public static AssetNames KnownAssets(string contentRoot) => new(Desktop.Art.ArtSet.SpriteNames(), new Desktop.Audio.SoundBank(contentRoot).Names);
+    public static AssetNames KnownAssets(string contentRoot) =>
+        new(Desktop.Art.ArtSet.SpriteNames(), new Desktop.Audio.SoundBank(contentRoot).Names) { SkyLayers = Desktop.Art.SkyArt.Names.ToHashSet() };
 
     private static int Check(string contentRoot)
     {

@@ -6,7 +6,8 @@ namespace Nightstep;
 /// <summary>Plays the game in a window.</summary>
 internal static class Window
 {
-    public static int Run(Engine engine, string dataDir, CommandLine cl, string scene)
+    /// <param name="newEngine">Makes an engine as the program started this one, for hot reload.</param>
+    public static int Run(Engine engine, string dataDir, CommandLine cl, string scene, Func<Engine> newEngine)
     {
         // With --screenshot: a fixed number of frames at the headless frame time, then a picture.
         var scripted = cl.Screenshot is not null;
@@ -28,6 +29,8 @@ internal static class Window
                 StartFullscreen = cl.Fullscreen == true,
                 StartWatch = level => WatchRun.Start(engine, level),
                 Mute = cl.Mute,
+                NewEngine = newEngine,
+                Watch = cl.Watch,
                 Loading = loading,
             });
             return 0;
