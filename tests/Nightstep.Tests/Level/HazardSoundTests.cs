@@ -91,12 +91,7 @@ public class HazardSoundTests
     [InlineData("level-saw")]
     public void A_blade_whirrs_from_the_start_for_as_long_as_it_spins(string prefab)
     {
-        using var kit = HazardPrefabTests.StandingBy(prefab, new Vector3(12, 1, 0), tune: hazard =>
-        {
-            // Without a path of their own, the movers stay where they were put.
-            if (hazard.GetComponent<Nightstep.Game.Level.kolize>() is { } saw) saw.harekat = false;
-            if (hazard.GetComponent<Nightstep.Game.Level.Traprotate>() is { } spinner) spinner.harekat = false;
-        });
+        using var kit = HazardPrefabTests.StandingBy(prefab, new Vector3(12, 1, 0), tune: HazardPrefabTests.KeepInPlace);
         var whirr = Voice(kit.Game.Scene.Roots.Last(r => r.Components.OfType<AudioSource>().Any(a => a.clip == "whirr")), "whirr");
         kit.Seconds(3);
         Assert.True(whirr.IsPlaying);
@@ -118,11 +113,7 @@ public class HazardSoundTests
     public void Every_sound_of_a_hazard_is_heard_where_it_is(string prefab, string root)
     {
         // Far to the side: a hazard off screen must not sound as if it stood beside the player.
-        using var kit = HazardPrefabTests.StandingBy(prefab, new Vector3(20, 1, 0), tune: hazard =>
-        {
-            if (hazard.GetComponent<Nightstep.Game.Level.kolize>() is { } saw) saw.harekat = false;
-            if (hazard.GetComponent<Nightstep.Game.Level.Traprotate>() is { } spinner) spinner.harekat = false;
-        });
+        using var kit = HazardPrefabTests.StandingBy(prefab, new Vector3(20, 1, 0), tune: HazardPrefabTests.KeepInPlace);
         kit.Frame();
         var voices = All(Placed(kit, root)).SelectMany(o => o.Components.OfType<AudioSource>()).ToList();
         Assert.NotEmpty(voices);
