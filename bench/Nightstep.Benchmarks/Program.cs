@@ -8,6 +8,7 @@ public static class Program
     /// <summary>
     /// dotnet run -c Release --project bench/Nightstep.Benchmarks -- --filter '*'   (BenchmarkDotNet)
     /// bash bench/report.sh                                                     (the paired report)
+    /// dotnet run -c Release --project bench/Nightstep.Benchmarks -- frame-parts 3   (a level's frame, phase by phase)
     /// </summary>
     public static int Main(string[] args)
     {
