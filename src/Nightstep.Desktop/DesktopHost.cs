@@ -10,9 +10,9 @@ namespace Nightstep.Desktop;
 
 /// <summary>
 /// The window host: runs the engine in a Raylib window until the window closes or the game asks to
-/// quit. Per frame: window toggles; pointers onto the interface and on-screen controls; keys and pad
-/// into the device input; the engine's frame with the real frame time; sound; then the drawing, the
-/// debug view (F1) and screenshots (F12).
+/// quit. Per frame: hot reload (F5, or a saved file with --watch); window toggles; pointers onto the
+/// interface and on-screen controls; keys and pad into the device input; the engine's frame with the
+/// real frame time; sound; then the drawing, the debug view (F1) and screenshots (F12).
 /// </summary>
 public static class DesktopHost
 {
@@ -26,7 +26,8 @@ public static class DesktopHost
 /// <summary>What <see cref="DesktopHost.Run"/> owns while it runs; split out so a smoke run can inspect it.</summary>
 internal sealed class HostLoop : IDisposable
 {
-    private readonly Engine _engine;
+    private Engine _engine;
+    private readonly HotReload? _reload;
     private readonly DesktopOptions _options;
     private readonly GameWindow _window;
     private readonly ArtSet _art;
@@ -43,6 +44,9 @@ internal sealed class HostLoop : IDisposable
     private readonly FramePacer? _pacer;
     private long _lastPresent;
     private readonly PadWatch _pads;
+    private readonly OptionsApplier _settings;
+    private readonly WatchBar _watchBar = new();
+    private IWatchedRun? _watch;
 
     public HostLoop(Engine engine, DesktopOptions options)
     {
@@ -67,9 +71,16 @@ internal sealed class HostLoop : IDisposable
         _audio = new AudioDevice(engine.Log, options.Mute, new SoundBank(engine.Assets.ContentRoot, engine.Log.Write));
         _renderer = new FrameRenderer(_art, engine.Log);
         _renderer.Debug.On = options.StartWithDebugView;
+        engine.Records.Recorder.Enabled = true;
+        _renderer.DefaultSetting = DefaultSetting(engine);
+        if (options.NewEngine is { } create) _reload = new HotReload(engine, create, options.Watch);
         // Scripted runs that stop by themselves go as fast as they can.
         if (options.CapWithoutVsync && options.MaxFrames == 0) _pacer = new FramePacer(GetMonitorRefreshRate(GetCurrentMonitor()));
+        _settings = new OptionsApplier(engine.Options, _window, _pacer);
     }
+
+    /// <summary>The engine running now; a hot reload replaces it.</summary>
+    public Engine Engine => _engine;
 
     public FrameRenderer Renderer => _renderer;
     public int Frames { get; private set; }
@@ -86,9 +97,17 @@ internal sealed class HostLoop : IDisposable
 
     public void Step()
     {
+        if (_watch is not null)
+        {
+            StepWatch(_watch);
+            return;
+        }
         var dt = _options.FixedFrameTime > 0 ? _options.FixedFrameTime : GetFrameTime();
-        _window.HandleToggles();
-        _pads.Update();
+        HotReloadStep();
+        if (_window.HandleToggles()) _settings.FullscreenToggled(GameWindow.IsFullscreen);
+        _settings.ApplyDisplay();
+        var padLost = _pads.Update();
+        _settings.WatchInterruptions(_engine, IsWindowFocused(), padLost && _mode.Last == InputSource.Gamepad);
         _taps.Collect(GetKeyPressed);
         if (DeviceReader.Pressed(KeyboardKey.F1, _taps)) _renderer.Debug.On = !_renderer.Debug.On;
         _engine.DebugDraw.Enabled = _renderer.Debug.On;
@@ -97,18 +116,20 @@ internal sealed class HostLoop : IDisposable
         var box = _window.Letterbox;
         // A full-screen ad takes every click and key: the game sees an empty interface and no devices.
         var adCovers = _ads.Update(_engine, box, _taps.Any);
-        _renderer.CompactControls = _mode.Compact;
+        _settings.ApplyLook(_renderer, _mode, _audio);
         _renderer.BuildLayout(adCovers ? null : _engine.Scene);
         _pointers.Update(_engine.Scene, _renderer.Layout, box);
         var navigationOpen = NavigationOpen(_engine, _renderer.Layout);
         var confirm = DeviceReader.FocusConfirm(navigationOpen, _taps) && !GameWindow.AltHeld;
-        _focus.Update(_renderer.Layout, DeviceReader.FocusMove(_taps), confirm, navigationOpen)?.Click();
-        var used = adCovers ? null : DeviceReader.Read(_engine.Device, _taps);
+        if (!_engine.Options.Capturing) _focus.Update(_renderer.Layout, DeviceReader.FocusMove(_taps), confirm, navigationOpen)?.Click();
+        var used = adCovers ? null : DeviceReader.Read(_engine.Device, _taps, _settings.Keys);
         _mode.Update(used, _pointers.ControlTouched);
         _options.BeforeFrame?.Invoke(_engine.Device);
         _keys.Update(_engine.Device, dt);
 
+        _engine.Records.Recorder.BeforeFrame(_engine, dt);
         _engine.RunFrame(dt);
+        _engine.Records.Recorder.AfterFrame(_engine);
 
         _renderer.Prepare(_engine, _engine.Clock.UnscaledDeltaTime);
         _audio.Update(_engine.Scene, _renderer.Contents.Sounds, _engine.Clock.UnscaledDeltaTime, _renderer.Camera.Centre);
@@ -134,12 +155,79 @@ internal sealed class HostLoop : IDisposable
             var saved = Screenshot.AdoptRaylibCapture(path) || Screenshot.Save(path);
             _engine.Log.Write(saved ? $"screenshot: {path}" : $"screenshot: could not write {path}");
         }
+        if (_engine.Records.TakeWatchRequest() is { } level) _watch = _options.StartWatch?.Invoke(level);
+    }
+
+    /// <summary>
+    /// A drawn frame of a watched run: as many recorded frames as the real time since the last one
+    /// covers (so a run played at 144 Hz does not crawl on a 60 Hz screen), then the picture with a bar
+    /// that says how to leave.
+    /// </summary>
+    private void StepWatch(IWatchedRun watch)
+    {
+        _window.HandleToggles();
+        var engine = watch.Engine;
+        var real = _options.FixedFrameTime > 0 ? _options.FixedFrameTime : GetFrameTime();
+        _watchDebt = Math.Min(_watchDebt + real, MaxWatchCatchUp);
+        var leave = _watchBar.LeavePressed(_window.Letterbox) || engine.Services.QuitRequested;
+        while (_watchDebt > 0)
+        {
+            if ((leave ? null : watch.Next()) is not { } dt)
+            {
+                watch.Dispose();
+                _watch = null;
+                _watchDebt = 0;
+                return;
+            }
+            engine.RunFrame(dt);
+            // A recorded frame of no time still counts once, so the loop always moves on.
+            _watchDebt -= Math.Max(dt, 1e-4f);
+        }
+        _renderer.Prepare(engine, real);
+        _audio.Update(engine.Scene, _renderer.Contents.Sounds, real, _renderer.Camera.Centre);
+        _window.BeginCanvas();
+        _renderer.Draw(engine, null, null);
+        _watchBar.Draw();
+        _window.EndCanvas();
+        _window.Present();
+        Pace();
+        Frames++;
+    }
+
+    /// <summary>The most real time one drawn frame of a watched run catches up: a hitch skips ahead a little, not a lot.</summary>
+    private const float MaxWatchCatchUp = 0.25f;
+    private float _watchDebt;
+
+    private void HotReloadStep()
+    {
+        if (_reload is null) return;
+        if (IsKeyPressed(KeyboardKey.F5)) _reload.Reload();
+        else _reload.Poll(GetFrameTime());
+        if (ReferenceEquals(_engine, _reload.Engine)) return;
+        _engine = _reload.Engine;
+        _renderer.DefaultSetting = DefaultSetting(_engine);
+        _engine.Records.Recorder.Enabled = true;
+    }
+
+    /// <summary>Chapter 1's setting from the content folder (the repository's for runs built in code),
+    /// for scenes that name none; a plain gradient when it cannot be read.</summary>
+    private static SettingData DefaultSetting(Engine engine)
+    {
+        var root = engine.Assets.ContentRoot ?? ContentLocator.Find();
+        if (root is null || !File.Exists(Path.Combine(root, SettingData.FilePath(SettingData.DefaultName)))) return SettingData.Plain;
+        try { return SettingData.Load(root, SettingData.DefaultName); }
+        catch (ContentException e)
+        {
+            foreach (var line in e.Errors) engine.Log.Write($"art: {line}");
+            return SettingData.Plain;
+        }
     }
 
     private void Pace()
     {
         var now = Stopwatch.GetTimestamp();
-        if (_pacer is not null && _lastPresent != 0 && _pacer.Presented(Stopwatch.GetElapsedTime(_lastPresent, now).TotalSeconds))
+        // The pacer watches for a vsync that does not hold; with vsync off the player's cap already rules.
+        if (_pacer is not null && _engine.Options.Values.Vsync && _lastPresent != 0 && _pacer.Presented(Stopwatch.GetElapsedTime(_lastPresent, now).TotalSeconds))
         {
             SetTargetFPS(_pacer.Rate);
             _engine.Log.Write($"window: vsync does not hold here; frames capped at {_pacer.Rate} a second");
@@ -168,6 +256,8 @@ internal sealed class HostLoop : IDisposable
 
     public void Dispose()
     {
+        _watch?.Dispose();
+        _reload?.Dispose();
         _pointers.Dispose();
         _audio.Dispose();
         _art.Dispose();

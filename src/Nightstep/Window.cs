@@ -6,12 +6,15 @@ namespace Nightstep;
 /// <summary>Plays the game in a window.</summary>
 internal static class Window
 {
-    public static int Run(Engine engine, string dataDir, CommandLine cl, string scene)
+    /// <param name="newEngine">Makes an engine as the program started this one, for hot reload.</param>
+    public static int Run(Engine engine, string dataDir, CommandLine cl, string scene, Func<Engine> newEngine)
     {
         // With --screenshot: a fixed number of frames at the headless frame time, then a picture.
         var scripted = cl.Screenshot is not null;
         // --input plays a replay in the window, over whatever the devices say.
         var replay = cl.InputFile is null ? null : new Headless.InputScript.Player(Headless.InputScript.Load(cl.InputFile));
+        if (replay is not null) engine.Options.SpeedOverride = replay.Speed;
+        if (cl.Fullscreen is { } full) engine.Options.FullscreenOverride = full;
         var shotFrames = scripted ? (cl.FramesGiven ? cl.Frames : CommandLine.DefaultScreenshotFrames) : 0;
         // The first scene loads on another thread while the window opens and the art is painted;
         // nothing else touches the engine until the window host has waited for it.
@@ -25,8 +28,11 @@ internal static class Window
                 FinalScreenshot = cl.Screenshot is null ? null : Path.GetFullPath(cl.Screenshot),
                 FixedFrameTime = scripted || replay is not null ? Headless.HeadlessRunner.FrameTime : 0,
                 BeforeFrame = replay is null ? null : replay.Feed,
-                StartFullscreen = cl.Fullscreen == true,
+                StartFullscreen = engine.Options.Fullscreen,
+                StartWatch = level => WatchRun.Start(engine, level),
                 Mute = cl.Mute,
+                NewEngine = newEngine,
+                Watch = cl.Watch,
                 Loading = loading,
             });
             return 0;

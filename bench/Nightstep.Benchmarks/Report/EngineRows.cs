@@ -90,4 +90,13 @@ public static class EngineRows
         }
         return new Row("managed bytes per projectile copy in level 3", string.Join(", ", cells) + " B", "", "", "0 B", zero);
     }
+
+    /// <summary>The menu's frame with the settings panel open (rows refresh only on a change).</summary>
+    public static Row BytesInSettings()
+    {
+        var b = new SettingsPanelBenchmarks();
+        b.Setup();
+        var bytes = Timing.BytesPerCall(b.MenuFrame, 3000);
+        return new Row("managed bytes per menu frame, settings panel open", Row.F(bytes, "0.#") + " B", "", "", "0 B", bytes == 0);
+    }
 }

@@ -34,6 +34,7 @@ public static class ReportProgram
             if ("level bytes".Contains(only)) rows.Add(EngineRows.BytesInEnemyAndHazardLevels());
             if ("level copies".Contains(only)) rows.Add(EngineRows.BytesPerCopy());
             if ("level objects".Contains(only)) rows.Add(EngineRows.EnemyLevelPerObject());
+            if ("settings frame".Contains(only)) rows.Add(EngineRows.BytesInSettings());
             Row.Print(rows, Console.Out);
             return 0;
         }
@@ -49,6 +50,7 @@ public static class ReportProgram
         Add("bytes per level frame, levels 3 and 5", "0 B", EngineRows.BytesInEnemyAndHazardLevels);
         Add("level 3 frame per object", "≤ 2×", EngineRows.EnemyLevelPerObject);
         Add("bytes per projectile copy", "0 B", EngineRows.BytesPerCopy);
+        Add("bytes per settings frame", "0 B", EngineRows.BytesInSettings);
 
         var quads = 200;
         if (processes is not null && display)

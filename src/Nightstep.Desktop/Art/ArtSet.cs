@@ -50,8 +50,11 @@ public sealed class ArtSet : IDisposable
         EnemyArt.AddTo(builder);
         EffectArt.AddTo(builder);
         PropArt.AddTo(builder);
+        TutorialArt.AddTo(builder);
         HazardArt.AddTo(builder);
         TileArt.AddTo(builder);
+        MoonlitTiles.AddTo(builder);
+        MoonlitProps.AddTo(builder);
         InterfaceArt.AddTo(builder);
     }
 

@@ -130,7 +130,7 @@ public sealed class Animator : Component
     /// <summary>Set with <see cref="ContentRootForCheck"/>: the sprite names a clip may key.</summary>
     internal AssetNames? NamesForCheck;
 
-    private static readonly Dictionary<string, AnimatorController> CheckCache = new();
+    private static readonly Dictionary<string, (DateTime Written, long Length, AnimatorController Controller)> CheckCache = new();
 
     /// <summary>Reports a missing or malformed controller, track targets that do not exist, and events
     /// whose operation no behaviour on this object has.</summary>
@@ -156,11 +156,15 @@ public sealed class Animator : Component
         var full = Path.Combine(root, AnimatorController.ContentPath(controller));
         lock (CheckCache)
         {
-            // Many objects share a controller; read each file once per run.
-            var key = NamesForCheck is null ? full : full + "\n(names)";
-            if (CheckCache.TryGetValue(key, out var cached)) return cached;
+            // Many objects share a controller; read each file once, and again once it is saved (hot reload).
             if (!File.Exists(full)) throw new ContentException($"{AnimatorController.ContentPath(controller)}: file not found");
-            return CheckCache[key] = AnimatorController.LoadFile(full, NamesForCheck);
+            var key = NamesForCheck is null ? full : full + "\n(names)";
+            var info = new FileInfo(full);
+            if (CheckCache.TryGetValue(key, out var cached) && cached.Written == info.LastWriteTimeUtc && cached.Length == info.Length)
+                return cached.Controller;
+            var loaded = AnimatorController.LoadFile(full, NamesForCheck);
+            CheckCache[key] = (info.LastWriteTimeUtc, info.Length, loaded);
+            return loaded;
         }
     }
 

@@ -38,6 +38,11 @@ public sealed class ContentSet : ISceneSource
     /// <summary>The line of build.json that lists each scene of <see cref="BuildList"/>.</summary>
     public IReadOnlyList<int> BuildListLines => _buildLines;
 
+    /// <summary>Every content file the last scene build read or looked for (relative, with "/"): the scene
+    /// file, the prefabs it uses and theirs, animation controllers, settings. Kept when the build failed.</summary>
+    public IReadOnlyCollection<string> SceneFiles { get; private set; } = Array.Empty<string>();
+
+    internal ContentReads Reads { get; } = new();
     internal ComponentTypes Types { get; }
     internal PrefabLibrary Prefabs { get; }
     internal ConvertContext Converters { get; }
@@ -48,21 +53,31 @@ public sealed class ContentSet : ISceneSource
     /// with every error found, including those of the build list and of the prefabs it uses.</summary>
     public IReadOnlyList<SceneObject> BuildScene(string name)
     {
-        var errors = new ContentErrors();
-        errors.AddRange(_buildErrors);
-        var file = SceneFile(name);
-        if (!IsPlainName(name) || !File.Exists(Path.Combine(Root, file)))
+        var files = Reads.Begin();
+        try
         {
-            var listed = _buildList.IndexOf(name);
-            var where = listed >= 0 ? $"{BuildFile}:{_buildLines[listed]}: " : "";
-            errors.Add($"{where}there is no scene named \"{name}\" (no {file} in {Root})");
+            var errors = new ContentErrors();
+            errors.AddRange(_buildErrors);
+            var file = SceneFile(name);
+            if (!IsPlainName(name) || !File.Exists(Path.Combine(Root, file)))
+            {
+                if (IsPlainName(name)) Reads.Add(file);
+                var listed = _buildList.IndexOf(name);
+                var where = listed >= 0 ? $"{BuildFile}:{_buildLines[listed]}: " : "";
+                errors.Add($"{where}there is no scene named \"{name}\" (no {file} in {Root})");
+                errors.ThrowIfAny();
+            }
+            var builder = new FileBuilder(this, file, null);
+            var roots = builder.BuildScene(Parse(file));
+            errors.AddRange(builder.Errors.List);
             errors.ThrowIfAny();
+            return roots;
         }
-        var builder = new FileBuilder(this, file, null);
-        var roots = builder.BuildScene(Parse(file));
-        errors.AddRange(builder.Errors.List);
-        errors.ThrowIfAny();
-        return roots;
+        finally
+        {
+            Reads.End(files);
+            SceneFiles = files;
+        }
     }
 
     /// <summary>The prefab's template (a tree with no scene; copy it with Scene.Instantiate).
@@ -88,6 +103,7 @@ public sealed class ContentSet : ISceneSource
     /// <summary>Parses a file given relative to the content folder (with "/"); errors name that path.</summary>
     internal JsonNode Parse(string relativeFile)
     {
+        Reads.Add(relativeFile);
         byte[] bytes;
         try
         {
@@ -109,6 +125,7 @@ public sealed class ContentSet : ISceneSource
 
     private JsonNode ReadOtherFile(string relativeFile)
     {
+        Reads.Add(relativeFile);
         if (_otherFiles.TryGetValue(relativeFile, out var node)) return node;
         if (!File.Exists(Path.Combine(Root, relativeFile))) throw new ContentException($"{relativeFile}: file not found");
         return _otherFiles[relativeFile] = Parse(relativeFile);

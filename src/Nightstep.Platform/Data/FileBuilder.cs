@@ -331,6 +331,7 @@ internal sealed partial class FileBuilder
             Image i => ("sprite", names.CheckSprite(i.sprite)),
             FillImage f => ("sprite", names.CheckSprite(f.sprite)),
             AudioSource a => ("clip", names.CheckSound(a.clip)),
+            Setting { name: { } setting } => ("name", names.CheckSetting(setting)),
             _ => ("", null),
         };
         if (problem is not null && fields.Get(field) is not null) Errors.Add(place.InField(field, LineOf(fields, field)), problem);
@@ -343,6 +344,7 @@ internal sealed partial class FileBuilder
         {
             animator.ContentRootForCheck = _content.Root;
             animator.NamesForCheck = _content.Names;
+            if (animator.controller.Length > 0) _content.Reads.Add(AnimatorController.ContentPath(animator.controller));
         }
         if (_content.Names is { } names) CheckAssetName(component, place, fields, names);
         try { component.Validate(messages); }

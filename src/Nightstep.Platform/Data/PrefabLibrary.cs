@@ -14,6 +14,8 @@ internal sealed class PrefabTemplate(string name)
     /// <summary>How many objects one copy of the prefab holds, its instances' objects included.</summary>
     public int ObjectCount { get; set; }
     public List<string> Errors { get; } = new();
+    /// <summary>The content files its build read, replayed into the record of every later build that uses it.</summary>
+    public HashSet<string> Files { get; set; } = new();
 }
 
 /// <summary>Prefab templates of one content set, each built once, the first time it is asked for.</summary>
@@ -31,7 +33,11 @@ internal sealed class PrefabLibrary(ContentSet content)
 
     public PrefabTemplate Get(string name)
     {
-        if (_templates.TryGetValue(name, out var t)) return t;
+        if (_templates.TryGetValue(name, out var t))
+        {
+            content.Reads.AddAll(t.Files);
+            return t;
+        }
         // Not kept: the same prefab may well load from a shallower place.
         if (_chain.Count >= MaxDepth) return new PrefabTemplate(name) { TooDeep = true };
         t = new PrefabTemplate(name);
@@ -40,10 +46,14 @@ internal sealed class PrefabLibrary(ContentSet content)
         if (!ContentSet.IsPlainName(name) || !File.Exists(Path.Combine(content.Root, file)))
         {
             t.Missing = true;
+            // Watched all the same: saving the missing prefab should bring the scene back.
+            if (ContentSet.IsPlainName(name)) t.Files.Add(file);
+            content.Reads.AddAll(t.Files);
             return t;
         }
         t.Building = true;
         _chain.Add(name);
+        t.Files = content.Reads.Begin();
         try
         {
             var doc = content.Parse(file);
@@ -58,6 +68,8 @@ internal sealed class PrefabLibrary(ContentSet content)
         }
         finally
         {
+            content.Reads.End(t.Files);
+            content.Reads.AddAll(t.Files);
             _chain.RemoveAt(_chain.Count - 1);
             t.Building = false;
         }

@@ -29,6 +29,9 @@ public sealed class PreferencesStore
     /// <summary>A store that forgets everything when the run ends (tests, replays).</summary>
     public static PreferencesStore InMemory() => new(new Dictionary<string, int>(), null);
 
+    /// <summary>An in-memory store that starts with <paramref name="values"/> (a watched run's scratch store).</summary>
+    public static PreferencesStore InMemory(IReadOnlyDictionary<string, int> values) => new(new Dictionary<string, int>(values), null);
+
     /// <summary>
     /// The store kept in <paramref name="folder"/>/prefs.json. Never throws: a damaged file falls back
     /// to the last good copy, and a folder or file that cannot be used leaves a store that lasts for this

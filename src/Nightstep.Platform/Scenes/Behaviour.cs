@@ -63,11 +63,15 @@ public abstract class Behaviour : Component
     protected GameClock Clock => Engine.Clock;
     protected VirtualInput Input => Engine.Input;
     protected PreferencesStore Prefs => Engine.Prefs;
+    protected OptionsStore Options => Engine.Options;
+    /// <summary>What the devices say this frame, before the controls; only for capturing a key to bind.</summary>
+    protected DeviceInput Devices => Engine.Device;
     protected SceneLoader Scenes => Engine.Scenes;
     protected DebugLog Log => Engine.Log;
     protected GameRandom Random => Engine.Random;
     protected PlatformServices Services => Engine.Services;
     protected AdService Ads => Engine.Ads;
+    protected RunRecords Records => Engine.Records;
     protected PhysicsWorld Physics => SceneObject.Scene!.Physics;
 
     /// <summary>Calls this behaviour's own operation <paramref name="operation"/> after <paramref name="seconds"/>
