@@ -11,6 +11,8 @@ namespace Nightstep.Benchmarks;
 /// One physics step of a level-sized scene through the engine (transform sync, our trigger contact
 /// pass, event delivery) against a bare Aether world holding the same shapes. "Walking" keeps every
 /// body awake by setting its velocity each step, as characters do; "Resting" lets them fall asleep.
+/// The bare world runs with the engine's global Aether settings (continuous collision off: the
+/// engine sweeps fast bodies itself).
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
@@ -20,10 +22,6 @@ public class PhysicsBenchmarks
 
     [Params(true, false)]
     public bool Walking { get; set; }
-
-    /// <summary>Aether's continuous collision (a global setting) allocates per awake dynamic-vs-static contact.</summary>
-    [Params(true, false)]
-    public bool Ccd { get; set; }
 
     private Engine _engine = null!;
     private PhysicsWorld _physics = null!;
@@ -58,7 +56,6 @@ public class PhysicsBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        nkast.Aether.Physics2D.Settings.ContinuousPhysics = Ccd;
         var rows = LevelRows();
         var scenes = new CodeScenes().Add("level", _ =>
         {
@@ -120,14 +117,16 @@ public class PhysicsBenchmarks
             OurStep();
             BareStep();
         }
+        // At rest means asleep: the walkers jostle for a while before the last of them settles.
+        for (var i = 0; !Walking && i < 5000 && (_bareBodies.Any(b => b.Awake) || _ours.Any(rb => rb.Body!.Awake)); i++)
+        {
+            OurStep();
+            BareStep();
+        }
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _engine.Dispose();
-        nkast.Aether.Physics2D.Settings.ContinuousPhysics = true;
-    }
+    public void Cleanup() => _engine.Dispose();
 
     /// <summary>Walkers pace two units each way around their start, so the scene stays the same all run.</summary>
     private float WalkSpeed(int i, float x)

@@ -70,16 +70,5 @@ public static class PressToPicture
         return total / frames * 1000f;
     }
 
-    private static Engine Level()
-    {
-        var root = ContentLocator.Find() ?? throw new InvalidOperationException("run from the repository: no content/ found");
-        var engine = new Engine(new EngineOptions
-        {
-            Source = new ContentSet(root, Game.GameAssembly.Assembly),
-            ContentRoot = root,
-            Log = new DebugLog(null, TextWriter.Null),
-        });
-        engine.Start(1);
-        return engine;
-    }
+    private static Engine Level() => LevelEngine.Start(1);
 }

@@ -1,13 +1,24 @@
 using BenchmarkDotNet.Running;
+using Nightstep.Benchmarks.Report;
 
 namespace Nightstep.Benchmarks;
 
 public static class Program
 {
-    /// <summary>dotnet run -c Release --project bench/Nightstep.Benchmarks -- --filter '*'</summary>
-    public static void Main(string[] args)
+    /// <summary>
+    /// dotnet run -c Release --project bench/Nightstep.Benchmarks -- --filter '*'   (BenchmarkDotNet)
+    /// bash bench/report.sh                                                     (the paired report)
+    /// </summary>
+    public static int Main(string[] args)
     {
-        if (args is ["--press-to-picture"]) { PressToPicture.Run(); return; }
+        switch (args.FirstOrDefault())
+        {
+            case "report": return ReportProgram.Run(args);
+            case "pace-level": return LevelPace.Run(double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), args[2] == "capped");
+            case "draw-level": return LevelDraw.Run(args.Length > 1 ? int.Parse(args[1]) : 600);
+            case "--press-to-picture": PressToPicture.Run(); return 0;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
     }
 }

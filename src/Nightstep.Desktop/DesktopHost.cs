@@ -10,9 +10,9 @@ namespace Nightstep.Desktop;
 
 /// <summary>
 /// The window host: runs the engine in a Raylib window until the window closes or the game asks to
-/// quit. Per frame: window toggles; pointers onto the interface and on-screen controls; keys and pad
-/// into the device input; the engine's frame with the real frame time; sound; then the drawing, the
-/// debug view (F1) and screenshots (F12).
+/// quit. Per frame: hot reload (F5, or a saved file with --watch); window toggles; pointers onto the
+/// interface and on-screen controls; keys and pad into the device input; the engine's frame with the
+/// real frame time; sound; then the drawing, the debug view (F1) and screenshots (F12).
 /// </summary>
 public static class DesktopHost
 {
@@ -26,7 +26,8 @@ public static class DesktopHost
 /// <summary>What <see cref="DesktopHost.Run"/> owns while it runs; split out so a smoke run can inspect it.</summary>
 internal sealed class HostLoop : IDisposable
 {
-    private readonly Engine _engine;
+    private Engine _engine;
+    private readonly HotReload? _reload;
     private readonly DesktopOptions _options;
     private readonly GameWindow _window;
     private readonly ArtSet _art;
@@ -40,23 +41,44 @@ internal sealed class HostLoop : IDisposable
     private readonly AdOverlay _ads = new();
     private readonly Stopwatch _drawTimer = new();
     private readonly string _dataDir;
+    private readonly FramePacer? _pacer;
+    private long _lastPresent;
     private readonly PadWatch _pads;
+    private readonly WatchBar _watchBar = new();
+    private IWatchedRun? _watch;
 
     public HostLoop(Engine engine, DesktopOptions options)
     {
         _engine = engine;
         _options = options;
         _dataDir = options.DataDir ?? DataFolder.Default();
-        _window = new GameWindow(options);
+        // The art is painted while the window opens; only the upload needs the window's GL context.
+        var painting = Task.Run(() => ArtSet.PaintImages());
+        try { _window = new GameWindow(options); }
+        catch
+        {
+            painting.Wait();
+            throw;
+        }
         // Mappings reach raylib's pad list only once its window library has started.
         GamepadMappings.Load(_dataDir, engine.Log, text => SetGamepadMappings(text) > 0);
         _pads = new PadWatch(engine.Log, pad => IsGamepadAvailable(pad), GetGamepadName_);
-        _art = ArtSet.Paint();
+        _art = painting.GetAwaiter().GetResult().Upload();
         SlashedZero.Apply();
+        // A scene that was loading meanwhile (see DesktopOptions.Loading) is ready before the first frame.
+        options.Loading?.GetAwaiter().GetResult();
         _audio = new AudioDevice(engine.Log, options.Mute, new SoundBank(engine.Assets.ContentRoot, engine.Log.Write));
         _renderer = new FrameRenderer(_art, engine.Log);
         _renderer.Debug.On = options.StartWithDebugView;
+        engine.Records.Recorder.Enabled = true;
+        _renderer.DefaultSetting = DefaultSetting(engine);
+        if (options.NewEngine is { } create) _reload = new HotReload(engine, create, options.Watch);
+        // Scripted runs that stop by themselves go as fast as they can.
+        if (options.CapWithoutVsync && options.MaxFrames == 0) _pacer = new FramePacer(GetMonitorRefreshRate(GetCurrentMonitor()));
     }
+
+    /// <summary>The engine running now; a hot reload replaces it.</summary>
+    public Engine Engine => _engine;
 
     public FrameRenderer Renderer => _renderer;
     public int Frames { get; private set; }
@@ -73,7 +95,13 @@ internal sealed class HostLoop : IDisposable
 
     public void Step()
     {
+        if (_watch is not null)
+        {
+            StepWatch(_watch);
+            return;
+        }
         var dt = _options.FixedFrameTime > 0 ? _options.FixedFrameTime : GetFrameTime();
+        HotReloadStep();
         _window.HandleToggles();
         _pads.Update();
         _taps.Collect(GetKeyPressed);
@@ -95,7 +123,9 @@ internal sealed class HostLoop : IDisposable
         _options.BeforeFrame?.Invoke(_engine.Device);
         _keys.Update(_engine.Device, dt);
 
+        _engine.Records.Recorder.BeforeFrame(_engine, dt);
         _engine.RunFrame(dt);
+        _engine.Records.Recorder.AfterFrame(_engine);
 
         _renderer.Prepare(_engine, _engine.Clock.UnscaledDeltaTime);
         _audio.Update(_engine.Scene, _renderer.Contents.Sounds, _engine.Clock.UnscaledDeltaTime, _renderer.Camera.Centre);
@@ -111,6 +141,7 @@ internal sealed class HostLoop : IDisposable
         _drawTimer.Stop();
         _engine.DebugDraw.Clear();
         Frames++;
+        Pace();
 
         if (DeviceReader.Pressed(KeyboardKey.F12, _taps))
         {
@@ -120,6 +151,83 @@ internal sealed class HostLoop : IDisposable
             var saved = Screenshot.AdoptRaylibCapture(path) || Screenshot.Save(path);
             _engine.Log.Write(saved ? $"screenshot: {path}" : $"screenshot: could not write {path}");
         }
+        if (_engine.Records.TakeWatchRequest() is { } level) _watch = _options.StartWatch?.Invoke(level);
+    }
+
+    /// <summary>
+    /// A drawn frame of a watched run: as many recorded frames as the real time since the last one
+    /// covers (so a run played at 144 Hz does not crawl on a 60 Hz screen), then the picture with a bar
+    /// that says how to leave.
+    /// </summary>
+    private void StepWatch(IWatchedRun watch)
+    {
+        _window.HandleToggles();
+        var engine = watch.Engine;
+        var real = _options.FixedFrameTime > 0 ? _options.FixedFrameTime : GetFrameTime();
+        _watchDebt = Math.Min(_watchDebt + real, MaxWatchCatchUp);
+        var leave = _watchBar.LeavePressed(_window.Letterbox) || engine.Services.QuitRequested;
+        while (_watchDebt > 0)
+        {
+            if ((leave ? null : watch.Next()) is not { } dt)
+            {
+                watch.Dispose();
+                _watch = null;
+                _watchDebt = 0;
+                return;
+            }
+            engine.RunFrame(dt);
+            // A recorded frame of no time still counts once, so the loop always moves on.
+            _watchDebt -= Math.Max(dt, 1e-4f);
+        }
+        _renderer.Prepare(engine, real);
+        _audio.Update(engine.Scene, _renderer.Contents.Sounds, real, _renderer.Camera.Centre);
+        _window.BeginCanvas();
+        _renderer.Draw(engine, null, null);
+        _watchBar.Draw();
+        _window.EndCanvas();
+        _window.Present();
+        Pace();
+        Frames++;
+    }
+
+    /// <summary>The most real time one drawn frame of a watched run catches up: a hitch skips ahead a little, not a lot.</summary>
+    private const float MaxWatchCatchUp = 0.25f;
+    private float _watchDebt;
+
+    private void HotReloadStep()
+    {
+        if (_reload is null) return;
+        if (IsKeyPressed(KeyboardKey.F5)) _reload.Reload();
+        else _reload.Poll(GetFrameTime());
+        if (ReferenceEquals(_engine, _reload.Engine)) return;
+        _engine = _reload.Engine;
+        _renderer.DefaultSetting = DefaultSetting(_engine);
+        _engine.Records.Recorder.Enabled = true;
+    }
+
+    /// <summary>Chapter 1's setting from the content folder (the repository's for runs built in code),
+    /// for scenes that name none; a plain gradient when it cannot be read.</summary>
+    private static SettingData DefaultSetting(Engine engine)
+    {
+        var root = engine.Assets.ContentRoot ?? ContentLocator.Find();
+        if (root is null || !File.Exists(Path.Combine(root, SettingData.FilePath(SettingData.DefaultName)))) return SettingData.Plain;
+        try { return SettingData.Load(root, SettingData.DefaultName); }
+        catch (ContentException e)
+        {
+            foreach (var line in e.Errors) engine.Log.Write($"art: {line}");
+            return SettingData.Plain;
+        }
+    }
+
+    private void Pace()
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (_pacer is not null && _lastPresent != 0 && _pacer.Presented(Stopwatch.GetElapsedTime(_lastPresent, now).TotalSeconds))
+        {
+            SetTargetFPS(_pacer.Rate);
+            _engine.Log.Write($"window: vsync does not hold here; frames capped at {_pacer.Rate} a second");
+        }
+        _lastPresent = now;
     }
 
     /// <summary>Draws the current scene without running a frame of the game; for measuring. Returns the
@@ -143,6 +251,8 @@ internal sealed class HostLoop : IDisposable
 
     public void Dispose()
     {
+        _watch?.Dispose();
+        _reload?.Dispose();
         _pointers.Dispose();
         _audio.Dispose();
         _art.Dispose();

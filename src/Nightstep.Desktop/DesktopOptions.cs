@@ -15,6 +15,10 @@ public sealed class DesktopOptions
     public string? FinalScreenshot { get; init; }
     /// <summary>A fixed frame time for scripted runs; 0 uses the real frame time.</summary>
     public float FixedFrameTime { get; init; }
+    /// <summary>Caps the frame rate at the display's when vsync turns out not to hold (see <see cref="FramePacer"/>).</summary>
+    public bool CapWithoutVsync { get; init; } = true;
+    /// <summary>Work started before the window (loading the first scene) that the first frame waits for.</summary>
+    public Task? Loading { get; init; }
     /// <summary>Turns audio off entirely (tests).</summary>
     public bool Mute { get; init; }
     /// <summary>Collider and trigger outlines for the debug view, once physics provides them.</summary>
@@ -22,4 +26,10 @@ public sealed class DesktopOptions
     public bool StartWithDebugView { get; init; }
     /// <summary>Runs after the devices were read and before each frame, e.g. to play a replay in the window.</summary>
     public Action<Platform.DeviceInput>? BeforeFrame { get; init; }
+    /// <summary>Makes a watched run of a level's best run (by build index); null when there is none to play.</summary>
+    public Func<int, IWatchedRun?>? StartWatch { get; init; }
+    /// <summary>Makes a fresh engine as the program starts one; set, F5 reloads the scene from disk.</summary>
+    public Func<Platform.Engine>? NewEngine { get; init; }
+    /// <summary>With <see cref="NewEngine"/>: a saved content file of the current scene reloads it by itself.</summary>
+    public bool Watch { get; init; }
 }

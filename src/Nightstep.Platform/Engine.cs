@@ -14,6 +14,8 @@ public sealed class EngineOptions
     public string? ContentRoot { get; init; }
     /// <summary>The advertising SDK; the frame-clocked stand-in when null.</summary>
     public IAdService? Ads { get; init; }
+    /// <summary>Best times and runs; kept in memory when null.</summary>
+    public RunRecords? Records { get; init; }
 }
 
 /// <summary>
@@ -35,6 +37,7 @@ public sealed class Engine : IDisposable
         Scenes = new SceneLoader(this);
         Assets = new AssetCache(options.ContentRoot);
         Ads = new AdService(this, options.Ads ?? new StandInAdService());
+        Records = options.Records ?? RunRecords.InMemory(Log);
     }
 
     public AssetCache Assets { get; }
@@ -53,8 +56,11 @@ public sealed class Engine : IDisposable
     public LayerCollisions LayerCollisions { get; }
     public MainThreadQueue MainThread { get; } = new();
     public AdService Ads { get; }
+    public RunRecords Records { get; }
     public HookErrors HookErrors { get; }
     public DebugDraw DebugDraw { get; } = new();
+    /// <summary>The scene the last load asked for, by name; while its errors are shown, the one that failed.</summary>
+    public string? RequestedScene { get; private set; }
     /// <summary>Errors of the last scene load that failed, shown in place of the scene.</summary>
     public IReadOnlyList<string> LoadErrors { get; private set; } = Array.Empty<string>();
 
@@ -141,12 +147,15 @@ public sealed class Engine : IDisposable
         {
             if (index < 0 || index >= list.Count)
             {
-                ShowError(new[] { $"scene load: there is no scene at build index {index} (the build list has {list.Count})" });
+                // A broken build list is the reason; its errors say where.
+                ShowError(Source.BuildListErrors.Count > 0 ? Source.BuildListErrors
+                    : new[] { $"scene load: there is no scene at build index {index} (the build list has {list.Count})" });
                 return;
             }
             name = list[index];
         }
         else index = Scenes.IndexOf(name);
+        RequestedScene = name;
 
         var old = Scene;
         if (old is not null)
@@ -187,8 +196,13 @@ public sealed class Engine : IDisposable
         scene.AttachTrees(new[] { root });
     }
 
+    private bool _disposed;
+
     public void Dispose()
     {
+        // A hot reload disposes the engine it replaces; whoever made it may dispose it again.
+        if (_disposed) return;
+        _disposed = true;
         HookErrors.Summarise();
         Scene?.Unload();
     }

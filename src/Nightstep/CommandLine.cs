@@ -32,11 +32,14 @@ public sealed class CommandLine
     public int Seed { get; private set; } = 1;
     /// <summary>Window runs: save a picture after <see cref="Frames"/> frames and exit.</summary>
     public string? Screenshot { get; private set; }
+    /// <summary>Headless runs: drive the scene with seeded random input instead of an input file.</summary>
+    public int? Monkey { get; private set; }
     /// <summary>Window runs: quit after this many frames; 0 plays until the window closes.</summary>
     public int QuitAfter { get; private set; }
     /// <summary>null: the window's own choice; true or false: the last of --fullscreen and --windowed.</summary>
     public bool? Fullscreen { get; private set; }
     public bool Mute { get; private set; }
+    public bool Watch { get; private set; }
     /// <summary>Write every sound clip and music track as a WAV file into this folder, and exit.</summary>
     public string? ExportSounds { get; private set; }
     public IReadOnlyList<string> Warnings => _warnings;
@@ -69,12 +72,15 @@ public sealed class CommandLine
         new("--input", "FILE", RunMode.Window | RunMode.Headless, "play an input file (a replay) at 1/60 s per frame", (c, v) => c.InputFile = v),
         new("--dump", "FILE", RunMode.Headless, "write every object's state and the store to FILE as JSON at the end", (c, v) => c.DumpFile = v),
         new("--seed", "S", RunMode.Headless, "the random seed (default 1)", (c, v) => c.Seed = Number("--seed", v)),
+        new("--monkey", "SEED", RunMode.Headless, "play with seeded random input instead of an input file (soak runs)",
+            (c, v) => c.Monkey = Number("--monkey", v)),
         new("--screenshot", "FILE", RunMode.Window,
             "run --frames frames at 1/60 s, save a picture of the window to FILE and exit", (c, v) => c.Screenshot = v),
         new("--quit-after", "N", RunMode.Window, "quit after N frames", (c, v) => c.QuitAfter = Count("--quit-after", v, min: 1)),
         new("--fullscreen", null, RunMode.Window, "start full screen", (c, _) => c.Fullscreen = true),
         new("--windowed", null, RunMode.Window, "start in a window (the default)", (c, _) => c.Fullscreen = false),
         new("--mute", null, RunMode.Window, "play without sound", (c, _) => c.Mute = true),
+        new("--watch", null, RunMode.Window, "reload the scene by itself when a content file it uses is saved", (c, _) => c.Watch = true),
         new("--export-sounds", "DIR", RunMode.Any, "write every sound effect and music track as a WAV file into DIR and exit", (c, v) => c.ExportSounds = v),
         new("--version", null, RunMode.Any, "print the version and exit", (c, _) => c.Version = true),
         new("--help", null, RunMode.Any, "print this help and exit (also -h)", (c, _) => c.Help = true),
@@ -120,7 +126,7 @@ public sealed class CommandLine
             option.Set(c, value);
             seen.Add(option);
         }
-        if (c.Headless && c.Check) throw new ArgumentException("--headless and --check are two different runs: choose one");
+        if (c.Headless && c.Check) throw new ArgumentException("--check only checks the content and runs no scene; --headless is a run: choose one");
         c.WarnAboutMode(seen);
         return c;
     }
@@ -137,13 +143,18 @@ public sealed class CommandLine
             _warnings.Add($"--fullscreen and --windowed both given; the last one counts ({(Fullscreen == true ? "full screen" : "windowed")})");
     }
 
-    private static int Number(string name, string v) =>
-        int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
-            ? n : throw new ArgumentException($"{name} needs a whole number, got \"{v}\"");
+    private static int Number(string name, string v, int min = int.MinValue)
+    {
+        if (int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) return n;
+        // A whole number past the limit is told the limit, not that it is no number.
+        if (System.Numerics.BigInteger.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
+            throw new ArgumentException($"{name} takes a whole number from {min} to {int.MaxValue}, got {v}");
+        throw new ArgumentException($"{name} needs a whole number, got \"{v}\"");
+    }
 
     private static int Count(string name, string v, int min)
     {
-        var n = Number(name, v);
+        var n = Number(name, v, min);
         return n >= min ? n : throw new ArgumentException($"{name} must be at least {min}, got {n}");
     }
 }

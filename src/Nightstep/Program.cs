@@ -60,20 +60,38 @@ public static class Program
             log.Write("headless: no --data-dir, so the store is kept in memory and the player's saved data is not touched; " +
                       (log.FilePath is null ? "the log goes to stderr only" : $"the log goes to {log.FilePath}"));
 
-        using var engine = CreateEngine(found.Path, folders.DataDir, log, cl.Headless, cl.Seed);
-        if (ResolveScene(cl.Scene, (ContentSet)engine.Source) is not { } scene) return 2;
-        if (cl.Headless) return RunHeadless(engine, cl, scene);
-        return Window.Run(engine, folders.DataDir!, cl, scene);
+        InputScript? script = null;
+        if (cl.Headless)
+        {
+            try { script = cl.InputFile is null ? InputScript.Empty : InputScript.Load(cl.InputFile); }
+            catch (ContentException e)
+            {
+                Console.Error.WriteLine($"Nightstep: {e.Message}");
+                return 2;
+            }
+        }
+        using var engine = CreateEngine(found.Path, folders.DataDir, log, cl.Headless, cl.Seed, script?.Start?.Prefs);
+        // A recorded run names its level; --scene still wins.
+        var requested = cl.Scene ?? (script?.Start?.Scene is { } recorded ? recorded.ToString(System.Globalization.CultureInfo.InvariantCulture) : null);
+        if (ResolveScene(requested, (ContentSet)engine.Source) is not { } scene) return 2;
+        if (cl.Headless) return RunHeadless(engine, cl, scene, script!);
+        return Window.Run(engine, folders.DataDir!, cl, scene,
+            () => CreateEngine(found.Path, folders.DataDir, log, headless: false, cl.Seed));
     }
 
     /// <summary>An engine on the content; <paramref name="dataDir"/> null keeps the store in memory.</summary>
-    public static Engine CreateEngine(string contentRoot, string? dataDir, DebugLog log, bool headless, int seed)
+    /// <param name="startPrefs">Values the store starts with, over what it holds (a recorded run's).</param>
+    public static Engine CreateEngine(string contentRoot, string? dataDir, DebugLog log, bool headless, int seed,
+        IReadOnlyDictionary<string, int>? startPrefs = null)
     {
         var settings = GameSettings.Load(contentRoot, dataDir, log.Write);
-        var prefs = dataDir is null ? PreferencesStore.InMemory() : PreferencesStore.Open(dataDir, log);
+        var prefs = dataDir is null ? PreferencesStore.InMemory(startPrefs ?? new Dictionary<string, int>()) : PreferencesStore.Open(dataDir, log);
+        if (dataDir is not null && startPrefs is not null)
+            using (prefs.Batch())
+                foreach (var (key, value) in startPrefs) prefs.Write(key, value);
         return new Engine(new EngineOptions
         {
-            Source = new ContentSet(contentRoot, GameAssemblies),
+            Source = new ContentSet(contentRoot, GameAssemblies) { Names = KnownAssets(contentRoot) },
             ContentRoot = contentRoot,
             Prefs = prefs,
             Log = log,
@@ -82,6 +100,7 @@ public static class Program
             OpenLinks = !headless,
             // The window's stand-in ad service runs on real time; headless runs keep it on the frame clock.
             Ads = headless ? null : Desktop.Ads.AdOverlay.StandIn(),
+            Records = dataDir is null ? RunRecords.InMemory(log) : RunRecords.Open(dataDir, log),
         });
     }
 
@@ -105,26 +124,55 @@ public static class Program
         return null;
     }
 
-    private static int RunHeadless(Engine engine, CommandLine cl, string scene)
+    private static int RunHeadless(Engine engine, CommandLine cl, string scene, InputScript input)
     {
-        InputScript input;
-        try { input = cl.InputFile is null ? InputScript.Empty : InputScript.Load(cl.InputFile); }
-        catch (ContentException e)
-        {
-            Console.Error.WriteLine($"Nightstep: {e.Message}");
-            return 2;
-        }
         HeadlessRunner.StartScene(engine, scene);
+        HeadlessRunner.ApplyStart(engine, input.Start);
+        engine.Records.Recorder.Enabled = true;
         var failed = engine.LoadErrors.Count > 0;
-        HeadlessRunner.Run(engine, cl.Frames, input);
+        if (cl.Monkey is { } monkeySeed)
+        {
+            if (cl.InputFile is not null)
+            {
+                Console.Error.WriteLine("Nightstep: --monkey and --input both drive the input; choose one");
+                return 2;
+            }
+            var monkey = new Monkey(monkeySeed);
+            HeadlessRunner.Run(engine, cl.Frames, monkey.Feed);
+        }
+        else HeadlessRunner.Run(engine, cl.Frames, input);
         failed |= engine.LoadErrors.Count > 0;
-        if (cl.DumpFile is not null) SceneDump.Write(engine, cl.DumpFile);
+        if (cl.DumpFile is not null && !TryWriteDump(engine, cl.DumpFile)) return 2;
         return failed ? 1 : 0;
     }
 
+    private static bool TryWriteDump(Engine engine, string path)
+    {
+        if (Directory.Exists(path))
+        {
+            Console.Error.WriteLine($"Nightstep: cannot write the dump to {path}: it is a folder; name a file");
+            return false;
+        }
+        try
+        {
+            SceneDump.Write(engine, path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Nightstep: cannot write the dump to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The sprites the art paints and the sounds the game makes (effects and the content's music
+    /// tracks): content may name no others.</summary>
+    public static AssetNames KnownAssets(string contentRoot) =>
+        new(Desktop.Art.ArtSet.SpriteNames(), new Desktop.Audio.SoundBank(contentRoot).Names) { SkyLayers = Desktop.Art.SkyArt.Names.ToHashSet() };
+
     private static int Check(string contentRoot)
     {
-        var errors = ContentCheck.Run(contentRoot, GameAssemblies).Concat(SoundCheck.Run(contentRoot, GameAssemblies)).ToList();
+        var errors = ContentCheck.Run(contentRoot, GameAssemblies, KnownAssets(contentRoot)).Concat(SoundCheck.Run(contentRoot)).ToList();
         foreach (var e in errors) Console.Error.WriteLine(e);
         Console.WriteLine(errors.Count == 0 ? "content: no errors" : $"content: {errors.Count} error(s)");
         return errors.Count == 0 ? 0 : 1;

@@ -6,14 +6,17 @@ namespace Nightstep;
 /// <summary>Plays the game in a window.</summary>
 internal static class Window
 {
-    public static int Run(Engine engine, string dataDir, CommandLine cl, string scene)
+    /// <param name="newEngine">Makes an engine as the program started this one, for hot reload.</param>
+    public static int Run(Engine engine, string dataDir, CommandLine cl, string scene, Func<Engine> newEngine)
     {
-        Headless.HeadlessRunner.StartScene(engine, scene);
         // With --screenshot: a fixed number of frames at the headless frame time, then a picture.
         var scripted = cl.Screenshot is not null;
         // --input plays a replay in the window, over whatever the devices say.
         var replay = cl.InputFile is null ? null : new Headless.InputScript.Player(Headless.InputScript.Load(cl.InputFile));
         var shotFrames = scripted ? (cl.FramesGiven ? cl.Frames : CommandLine.DefaultScreenshotFrames) : 0;
+        // The first scene loads on another thread while the window opens and the art is painted;
+        // nothing else touches the engine until the window host has waited for it.
+        var loading = Task.Run(() => Headless.HeadlessRunner.StartScene(engine, scene));
         try
         {
             DesktopHost.Run(engine, new DesktopOptions
@@ -24,7 +27,11 @@ internal static class Window
                 FixedFrameTime = scripted || replay is not null ? Headless.HeadlessRunner.FrameTime : 0,
                 BeforeFrame = replay is null ? null : replay.Feed,
                 StartFullscreen = cl.Fullscreen == true,
+                StartWatch = level => WatchRun.Start(engine, level),
                 Mute = cl.Mute,
+                NewEngine = newEngine,
+                Watch = cl.Watch,
+                Loading = loading,
             });
             return 0;
         }
@@ -33,6 +40,11 @@ internal static class Window
             // The window could not open after all (no OpenGL): say so plainly.
             Console.Error.WriteLine($"Nightstep: {e.Message}");
             return 1;
+        }
+        finally
+        {
+            // The engine is disposed after this: a load still running finishes first.
+            try { loading.Wait(); } catch (AggregateException) { }
         }
     }
 

@@ -13,17 +13,29 @@ public sealed class AtlasBuilder : IDisposable
     private const int Gutter = 4;
 
     private readonly Dictionary<string, Rectangle> _cells = new();
-    private readonly Painter _painter;
+    private readonly Painter? _painter;
     private int _x = Gutter, _y = Gutter, _shelf;
 
-    public AtlasBuilder()
+    public AtlasBuilder() : this(paint: true) { }
+
+    private AtlasBuilder(bool paint)
     {
-        _painter = new Painter(GenImageColor(Size, Size, new Color(0, 0, 0, 0)));
+        if (paint) _painter = new Painter(GenImageColor(Size, Size, new Color(0, 0, 0, 0)));
     }
+
+    /// <summary>A builder that only collects names: no image, no Raylib call, so a content check can run anywhere.</summary>
+    public static AtlasBuilder NamesOnly() => new(paint: false);
+
+    public IEnumerable<string> Names => _cells.Keys;
 
     /// <summary>Reserves a cell and paints it; the painter's origin is the cell's top-left corner.</summary>
     public void Add(string name, int w, int h, Action<Painter> paint)
     {
+        if (_painter is null)
+        {
+            _cells[name] = default;
+            return;
+        }
         if (_x + w + Gutter > Size) { _x = Gutter; _y += _shelf + Gutter; _shelf = 0; }
         if (_y + h + Gutter > Size) throw new InvalidOperationException($"the sprite atlas is full at \"{name}\"");
         _painter.At(_x, _y, w, h);
@@ -38,6 +50,7 @@ public sealed class AtlasBuilder : IDisposable
 
     public SpriteAtlas Build()
     {
+        if (_painter is null) throw new InvalidOperationException("a names-only builder has no picture to build");
         var texture = LoadTextureFromImage(_painter.Image);
         SetTextureFilter(texture, TextureFilter.Bilinear);
         SetTextureWrap(texture, TextureWrap.Clamp);
@@ -47,12 +60,16 @@ public sealed class AtlasBuilder : IDisposable
     /// <summary>Writes the painted sheet to a PNG, to look the art over.</summary>
     public bool Export(string path, int width = Size)
     {
+        if (_painter is null) return false;
         var used = ImageFromImage(_painter.Image, new Rectangle(0, 0, width, _y + _shelf + Gutter));
         try { return ExportImage(used, path); }
         finally { UnloadImage(used); }
     }
 
-    public void Dispose() => UnloadImage(_painter.Image);
+    public void Dispose()
+    {
+        if (_painter is not null) UnloadImage(_painter.Image);
+    }
 }
 
 /// <summary>The named sprites drawn at start, all in one texture so the renderer batches them.</summary>

@@ -5,11 +5,12 @@ namespace Nightstep.Desktop.Art;
 /// <summary>
 /// White interface icons in 64-pixel cells, tinted by the widget's colour: "ui/left", "ui/right",
 /// "ui/jump", "ui/dash", "ui/hide", "ui/tir", "ui/pause", "ui/play", "ui/coin", "ui/heart", "ui/circle",
-/// "ui/star", "ui/lock".
+/// "ui/star", "ui/lock"; and the round controls' "ui/disc" and "ui/rim" in 128-pixel cells.
 /// </summary>
 public static class InterfaceArt
 {
     public const int Cell = 64;
+    private const int ControlCell = 128;
 
     public static void AddTo(AtlasBuilder atlas)
     {
@@ -44,6 +45,15 @@ public static class InterfaceArt
         });
         atlas.Add("ui/heart", Cell, Cell, p => PropArt.Heart(p, Palette.Danger));
         atlas.Add("ui/circle", Cell, Cell, p => p.Circle(32, 32, 31, w));
+        // The round on-screen controls' face and rim, at about their drawn size: two quads from the
+        // atlas instead of a 36-segment circle and ring each frame (7-10 µs a control measured).
+        atlas.Add("ui/disc", ControlCell, ControlCell, p => p.Circle(ControlCell / 2f, ControlCell / 2f, ControlCell / 2f - 0.5f, w));
+        atlas.Add("ui/rim", ControlCell, ControlCell, p =>
+        {
+            const float c = ControlCell / 2f;
+            p.Circle(c, c, c - 0.5f, w);
+            p.Circle(c, c, c - 2.5f, new Raylib_cs.Color(0, 0, 0, 0)); // painting writes pixels, so this clears the inside
+        });
         atlas.Add("ui/star", Cell, Cell, p =>
         {
             Span<Vector2> pts = stackalloc Vector2[10];

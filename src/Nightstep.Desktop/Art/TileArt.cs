@@ -11,6 +11,8 @@ public static class TileArt
 {
     public const int Cell = 64;
     public static readonly string[] Styles = { "rock", "stone", "wood" };
+    /// <summary>Every painted tile style, chapter 1's and the later settings'.</summary>
+    public static IEnumerable<string> AllStyles => Styles.Concat(MoonlitTiles.Styles);
 
     public static void AddTo(AtlasBuilder atlas)
     {

@@ -45,24 +45,31 @@ public sealed class MusicScore
     public static MusicScore Load(string contentRoot, string name)
     {
         var file = FilePath(contentRoot, name);
-        if (!File.Exists(file)) throw new ContentException($"{Folder}/{name}.json: file not found");
-        return Parse(File.ReadAllText(file), $"{Folder}/{name}.json");
+        var source = $"{Folder}/{name}.json";
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ContentException($"{source}:1: cannot read the file: {e.Message}"); }
+        // Bytes that are not UTF-8 are an error at their line, not a silent replacement.
+        JsonTree.Parse(bytes, source);
+        return Parse(System.Text.Encoding.UTF8.GetString(bytes), source);
     }
 
     public static MusicScore Parse(string json, string source)
     {
+        // The line-keeping tree finds syntax errors and numbers out of range, and gives each message its line.
+        var lines = JsonTree.Parse(json, source);
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json, Options); }
-        catch (JsonException e) { throw new ContentException($"{source}: line {(e.LineNumber ?? 0) + 1}: not valid JSON"); }
+        catch (JsonException e) { throw new ContentException($"{source}:{(e.LineNumber ?? 0) + 1}: not valid JSON"); }
         using (doc)
         {
             var errors = new List<string>();
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new ContentException($"{source}: a track is an object {{ \"tempo\", \"root\", \"scale\", \"form\", ... }}");
+            if (root.ValueKind != JsonValueKind.Object) throw new ContentException($"{source}:{lines.Line}: a track is an object {{ \"tempo\", \"root\", \"scale\", \"form\", ... }}");
             foreach (var p in root.EnumerateObject())
-                if (Array.IndexOf(Keys, p.Name) < 0) errors.Add($"{source}: unknown key \"{p.Name}\" (expected {string.Join(", ", Keys.Select(k => $"\"{k}\""))})");
+                if (Array.IndexOf(Keys, p.Name) < 0) errors.Add($"{source}:{JsonPlaceLine.Find(lines, p.Name)}: unknown key \"{p.Name}\" (expected {string.Join(", ", Keys.Select(k => $"\"{k}\""))})");
 
-            void Fail(string key, string message) => errors.Add($"{source}: {key}: {message}");
+            void Fail(string key, string message) => errors.Add($"{source}:{JsonPlaceLine.Find(lines, key)}: {key}: {message}");
             float Number(string key, float fallback, float min, float max)
             {
                 if (!root.TryGetProperty(key, out var v)) return fallback;

@@ -12,7 +12,7 @@ public static class DrawMeasure
 {
     /// <summary>Medians in microseconds: preparing, issuing draw calls, and the GL flush plus buffer swap
     /// (which under Xvfb is the software rasterizer's time, not ours).</summary>
-    public sealed record Result(int Frames, double Prepare, double Issue, double FlushAndSwap, double Total, double P95Total, double BytesPerFrame, double BytesPerHostFrame, int Sprites, int Tiles)
+    public sealed record Result(int Frames, double Prepare, double Issue, double FlushAndSwap, double Total, double P95Total, double BytesPerFrame, double BytesPerHostFrame, int Sprites, int Tiles, int Quads)
     {
         public override string ToString() =>
             $"{Frames} frames, median µs: prepare {Prepare:0}, issue draw calls {Issue:0}, flush+swap {FlushAndSwap:0}, " +
@@ -27,7 +27,13 @@ public static class DrawMeasure
     {
         using var engine = new Engine(new EngineOptions { Source = DemoScene.Source(crowd: Crowd), Log = DebugLog.Memory() });
         engine.Start(DemoScene.Name);
-        using var loop = new HostLoop(engine, new DesktopOptions { FixedFrameTime = 1f / 60f, Mute = true });
+        return Run(engine, frames, warmup);
+    }
+
+    /// <summary>Measures the scene the engine has started, as it stands.</summary>
+    public static Result Run(Engine engine, int frames, int warmup = 120)
+    {
+        using var loop = new HostLoop(engine, new DesktopOptions { FixedFrameTime = 1f / 60f, Mute = true, CapWithoutVsync = false });
         for (var i = 0; i < warmup; i++) loop.DrawOnly();
 
         var prepare = new double[frames];
@@ -52,7 +58,8 @@ public static class DrawMeasure
         for (var i = 0; i < frames; i++) loop.Step();
         var hostBytes = GC.GetAllocatedBytesForCurrentThread() - hostBefore;
         return new Result(frames, Median(prepare), Median(issue), Median(flush), Median(total), Percentile(total, 0.95), bytes / (double)frames, hostBytes / (double)frames,
-            loop.Renderer.Contents.Sprites.Count, engine.Scene!.Objects.Sum(o => o.GetComponent<TileGrid>()?.rows.Count ?? 0));
+            loop.Renderer.Contents.Sprites.Count, engine.Scene!.Objects.Sum(o => o.GetComponent<TileGrid>()?.rows.Count ?? 0),
+            loop.Renderer.WorldQuads);
     }
 
     private static double Micro(long ticks) => ticks * 1e6 / Stopwatch.Frequency;

@@ -15,13 +15,15 @@ public sealed class FrameRenderer
     private readonly SkyRenderer _sky;
     private readonly WorldRenderer _world;
     private readonly InterfaceRenderer _interface;
+    private readonly GhostRenderer _ghost;
 
     public FrameRenderer(ArtSet art, DebugLog log)
     {
         var sprites = new SpriteLookup(art.Atlas, log);
-        _sky = new SkyRenderer(art.Sky);
+        _sky = new SkyRenderer(art.Sky, log);
         _world = new WorldRenderer(sprites, log);
         _interface = new InterfaceRenderer(sprites);
+        _ghost = new GhostRenderer(sprites);
     }
 
     public CameraFollow Camera { get; } = new();
@@ -33,6 +35,12 @@ public sealed class FrameRenderer
     public DebugView Debug { get; } = new();
     public WorldView View { get; private set; }
     public float Brightness { get; private set; } = 1f;
+    /// <summary>How scenes that name no setting look (chapter 1's, read from the content folder).</summary>
+    public SettingData DefaultSetting { get; set; } = SettingData.Plain;
+    /// <summary>The setting this frame is drawn in.</summary>
+    public SettingData Setting => Contents.Setting ?? DefaultSetting;
+    /// <summary>Textured quads the level took in the last frame (for the bare drawing pair).</summary>
+    public int WorldQuads => _world.Quads;
 
     /// <summary>Walks the scene and moves the camera; call after the engine's frame.</summary>
     public void Prepare(Engine engine, float unscaledDelta)
@@ -56,10 +64,13 @@ public sealed class FrameRenderer
     public void Draw(Engine engine, Button? focused, Button? hovered, KeyGlow? keys = null, InputSource source = InputSource.Keyboard)
     {
         ClearBackground(Color.Black);
-        _sky.Draw(View.Centre);
-        _world.Draw(Contents, View, engine.Clock.StepFraction);
+        _sky.Draw(View.Centre, Setting);
+        _world.Draw(Contents, View, Setting, engine.Clock.StepFraction);
         if (Brightness < 1f) DrawRectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight, new Color(0, 0, 0, (int)((1 - Brightness) * 255 + 0.5f)));
+        // Over the dimming: in a dark level a dimmed pale ghost would sink into the night.
+        _ghost.Draw(engine.Records.GhostFor(engine.Scene), engine.Clock.Time, View);
         Debug.DrawWorld(engine.DebugDraw, Contents, View);
         _interface.Draw(Layout, focused, hovered, keys, source);
+        SaveNotice.Draw(engine.Prefs.NotSaved);
     }
 }

@@ -4,7 +4,7 @@ namespace Nightstep.Desktop;
 
 /// <summary>
 /// One walk over the scene per frame that sorts what the window needs into reusable lists: sprites,
-/// tile grids, the first light, audio sources. Only live components on active objects are kept.
+/// tile grids, the first light and setting, audio sources. Only live components on active objects are kept.
 /// </summary>
 public sealed class SceneContents
 {
@@ -12,6 +12,8 @@ public sealed class SceneContents
     public readonly List<TileGrid> Grids = new();
     public readonly List<AudioSource> Sounds = new();
     public Light2D? FirstLight { get; private set; }
+    /// <summary>The scene's setting, or null when it names none.</summary>
+    public SettingData? Setting { get; private set; }
     public LevelBounds Bounds { get; private set; } = LevelBounds.Empty;
 
     public void Collect(Scene? scene)
@@ -20,6 +22,7 @@ public sealed class SceneContents
         Grids.Clear();
         Sounds.Clear();
         FirstLight = null;
+        Setting = null;
         Bounds = LevelBounds.Empty;
         if (scene is null || scene.IsUnloaded) return;
 
@@ -42,6 +45,7 @@ public sealed class SceneContents
                         break;
                     case AudioSource a: Sounds.Add(a); break;
                     case Light2D l when FirstLight is null: FirstLight = l; break;
+                    case Platform.Setting { name: { } named } when Setting is null: Setting = named; break;
                 }
             }
         }

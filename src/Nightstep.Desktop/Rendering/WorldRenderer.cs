@@ -9,7 +9,8 @@ namespace Nightstep.Desktop;
 
 /// <summary>
 /// Draws the level in world space: tile grids first, then sprites by sort order (ties keep scene
-/// order), each between its body's last two physics states. Things outside the view are skipped.
+/// order), each between its body's last two physics states. The setting says which painted tiles and
+/// sprites stand in for the names the scene gives. Things outside the view are skipped.
 /// Nothing here allocates once the lists have grown.
 /// </summary>
 public sealed class WorldRenderer
@@ -24,7 +25,7 @@ public sealed class WorldRenderer
     {
         _sprites = sprites;
         _log = log;
-        foreach (var style in TileArt.Styles)
+        foreach (var style in TileArt.AllStyles)
         {
             sprites.TryGet($"tile/{style}/top", out var top);
             sprites.TryGet($"tile/{style}/fill", out var fill);
@@ -32,18 +33,22 @@ public sealed class WorldRenderer
         }
     }
 
+    /// <summary>Textured quads drawn in the last frame.</summary>
+    public int Quads { get; private set; }
+
     /// <param name="stepFraction">How much of the next physics step has passed (see <see cref="GameClock.StepFraction"/>).</param>
-    public void Draw(SceneContents contents, in WorldView view, float stepFraction = 1f)
+    public void Draw(SceneContents contents, in WorldView view, SettingData setting, float stepFraction = 1f)
     {
-        for (var i = 0; i < contents.Grids.Count; i++) DrawGrid(contents.Grids[i], view);
-        DrawSprites(contents.Sprites, view, stepFraction);
+        Quads = 0;
+        for (var i = 0; i < contents.Grids.Count; i++) DrawGrid(contents.Grids[i], view, setting);
+        DrawSprites(contents.Sprites, view, setting, stepFraction);
     }
 
-    private void DrawGrid(TileGrid grid, in WorldView view)
+    private void DrawGrid(TileGrid grid, in WorldView view, SettingData setting)
     {
         var ts = grid.tileSize;
         var origin = grid.Transform.Position;
-        var tiles = Style(grid.style);
+        var tiles = Style(setting.Tile(grid.style));
         var rows = grid.rows;
         // Only the rows and columns the view can see.
         var firstRow = Math.Max(0, (int)MathF.Floor((origin.Y - view.MaxY) / ts));
@@ -64,6 +69,7 @@ public sealed class WorldRenderer
                 var x0 = MathF.Round(tl.X); var y0 = MathF.Round(tl.Y);
                 var dst = new Rectangle(x0, y0, MathF.Round(br.X) - x0, MathF.Round(br.Y) - y0);
                 DrawTexturePro(_sprites.Texture, src, dst, Vector2.Zero, 0, RColor.White);
+                Quads++;
             }
         }
     }
@@ -75,16 +81,16 @@ public sealed class WorldRenderer
         return _styles["rock"];
     }
 
-    private void DrawSprites(List<SpriteRenderer> sprites, in WorldView view, float stepFraction)
+    private void DrawSprites(List<SpriteRenderer> sprites, in WorldView view, SettingData setting, float stepFraction)
     {
         var n = sprites.Count;
         if (_order.Length < n) _order = new long[Math.Max(n, _order.Length * 2)];
         for (var i = 0; i < n; i++) _order[i] = ((long)sprites[i].sortOrder << 32) | (uint)i;
         Array.Sort(_order, 0, n);
-        for (var k = 0; k < n; k++) DrawSprite(sprites[(int)(uint)_order[k]], view, stepFraction);
+        for (var k = 0; k < n; k++) DrawSprite(sprites[(int)(uint)_order[k]], view, setting, stepFraction);
     }
 
-    private void DrawSprite(SpriteRenderer r, in WorldView view, float stepFraction)
+    private void DrawSprite(SpriteRenderer r, in WorldView view, SettingData setting, float stepFraction)
     {
         if (r.sprite.Length == 0) return;
         var placement = SpritePlacement.Of(r.Transform.WorldMatrix, r.size);
@@ -97,13 +103,14 @@ public sealed class WorldRenderer
 
         var dst = new Rectangle(centre.X, centre.Y, w, h);
         var origin = new Vector2(w / 2, h / 2);
-        if (!_sprites.TryGet(r.sprite, out var src))
+        if (!_sprites.TryGet(setting.Sprite(r.sprite), out var src))
         {
             DrawRectanglePro(dst, origin, placement.ScreenDegrees, Palette.Placeholder);
             return;
         }
         if (placement.Mirrored) src.Width = -src.Width;
         DrawTexturePro(_sprites.Texture, src, dst, origin, placement.ScreenDegrees, r.color.ToRaylib());
+        Quads++;
     }
 }
 

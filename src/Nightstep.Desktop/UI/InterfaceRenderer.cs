@@ -24,6 +24,9 @@ public sealed class InterfaceRenderer
     private readonly SpriteLookup _sprites;
     private bool _pad;
     private readonly Font _font;
+    /// <summary>Text sizes already measured: raylib looks every glyph up by a linear search, twice a label a frame otherwise.</summary>
+    private readonly Dictionary<(string Text, float Size), Vector2> _extents = new();
+    private const int MaxExtents = 512;
 
     public InterfaceRenderer(SpriteLookup sprites)
     {
@@ -119,9 +122,9 @@ public sealed class InterfaceRenderer
         var ink = c.color.ToRaylib();
         if (round)
         {
-            var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
-            DrawCircleV(centre, rect.Width / 2, fill);
-            DrawRing(centre, rect.Width / 2 - 2, rect.Width / 2, 0, 360, 36, ink);
+            // Painted once into the atlas: two quads that batch with the icons.
+            Picture("ui/disc", rect, fill);
+            Picture("ui/rim", rect, ink);
         }
         else
         {
@@ -140,11 +143,18 @@ public sealed class InterfaceRenderer
         Text(keys, keyBox, Math.Clamp(rect.Height * 0.16f, 10, 20), "center", Colors.Fade(ink, 0.85f));
     }
 
+    private Vector2 Measure(string text, float size, float spacing)
+    {
+        if (_extents.TryGetValue((text, size), out var extent)) return extent;
+        if (_extents.Count >= MaxExtents) _extents.Clear(); // a counter that keeps changing must not grow this for ever
+        return _extents[(text, size)] = MeasureTextEx(_font, text, size, spacing);
+    }
+
     private void Text(string text, Rectangle rect, float size, string align, RColor ink)
     {
         if (text.Length == 0) return;
         var spacing = size / 10f;
-        var extent = MeasureTextEx(_font, text, size, spacing);
+        var extent = Measure(text, size, spacing);
         var x = align switch
         {
             "left" => rect.X,

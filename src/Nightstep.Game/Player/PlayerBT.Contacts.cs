@@ -16,6 +16,11 @@ public sealed partial class PlayerBT
     private const float HitGravityScale = 20;
     private const float PlayGravityScale = 5;
 
+    /// <summary>Hits taken in this run of the level, for its records.</summary>
+    public int Deaths { get; private set; }
+    /// <summary>Coins picked up from gold bags in this run.</summary>
+    public int CoinsCollected { get; private set; }
+
     protected override void OnContactEnter(Collider other)
     {
         var tag = other.Tag;
@@ -53,6 +58,7 @@ public sealed partial class PlayerBT
     private void CollectGold()
     {
         coinReward = Random.Range(GoldMin, GoldMaxExclusive);
+        CoinsCollected += coinReward;
         sekesound.SetActive(true);
         CallLater(nameof(sekesoundoff), 0.5f);
         Prefs.Write(PrefsKeys.Coin, Prefs.Read(PrefsKeys.Coin) + coinReward);
@@ -65,6 +71,7 @@ public sealed partial class PlayerBT
         anim.SetBool("die", true);
         SetMoveControls(false);
         Health--;
+        Deaths++;
         var blood = Instantiate(bloodeffect, Transform.Position, Quaternion.Identity);
         Destroy(blood, 1f);
         SceneObject.Layer = HiddenLayer;

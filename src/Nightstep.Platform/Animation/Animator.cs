@@ -127,8 +127,10 @@ public sealed class Animator : Component
     /// <summary>Where <see cref="Validate"/> reads controller files while the object is not in a running scene
     /// yet: scene files are checked before they are attached, so the content loader sets this first.</summary>
     internal string? ContentRootForCheck;
+    /// <summary>Set with <see cref="ContentRootForCheck"/>: the sprite names a clip may key.</summary>
+    internal AssetNames? NamesForCheck;
 
-    private static readonly Dictionary<string, AnimatorController> CheckCache = new();
+    private static readonly Dictionary<string, (DateTime Written, long Length, AnimatorController Controller)> CheckCache = new();
 
     /// <summary>Reports a missing or malformed controller, track targets that do not exist, and events
     /// whose operation no behaviour on this object has.</summary>
@@ -154,10 +156,15 @@ public sealed class Animator : Component
         var full = Path.Combine(root, AnimatorController.ContentPath(controller));
         lock (CheckCache)
         {
-            // Many objects share a controller; read each file once per run.
-            if (CheckCache.TryGetValue(full, out var cached)) return cached;
+            // Many objects share a controller; read each file once, and again once it is saved (hot reload).
             if (!File.Exists(full)) throw new ContentException($"{AnimatorController.ContentPath(controller)}: file not found");
-            return CheckCache[full] = AnimatorController.LoadFile(full);
+            var key = NamesForCheck is null ? full : full + "\n(names)";
+            var info = new FileInfo(full);
+            if (CheckCache.TryGetValue(key, out var cached) && cached.Written == info.LastWriteTimeUtc && cached.Length == info.Length)
+                return cached.Controller;
+            var loaded = AnimatorController.LoadFile(full, NamesForCheck);
+            CheckCache[key] = (info.LastWriteTimeUtc, info.Length, loaded);
+            return loaded;
         }
     }
 

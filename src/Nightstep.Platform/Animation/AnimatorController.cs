@@ -88,26 +88,29 @@ public sealed class AnimatorController
     public static string ContentPath(string name) => $"animations/{name}.controller.json";
 
     /// <summary>Loads a controller file (for <see cref="AssetCache.Get{T}"/>).</summary>
-    public static AnimatorController LoadFile(string fullPath)
+    public static AnimatorController LoadFile(string fullPath) => LoadFile(fullPath, null);
+
+    /// <summary>Loads a controller file; with <paramref name="names"/>, a clip keying an unknown sprite is an error.</summary>
+    public static AnimatorController LoadFile(string fullPath, AssetNames? names)
     {
         var name = Path.GetFileName(fullPath);
         const string suffix = ".controller.json";
         if (name.EndsWith(suffix, StringComparison.Ordinal)) name = name[..^suffix.Length];
-        string text;
-        try { text = File.ReadAllText(fullPath); }
-        catch (IOException e) { throw new ContentException($"{ContentPath(name)}: {e.Message}"); }
-        return ControllerJson.Parse(text, ContentPath(name), name);
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(fullPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ContentException($"{ContentPath(name)}:1: {e.Message}"); }
+        return ControllerJson.Parse(bytes, ContentPath(name), name, names);
     }
 
     /// <summary>Reads every controller file under content/animations/ and returns their errors, for the content check.</summary>
-    public static IReadOnlyList<string> CheckFolder(string contentRoot)
+    public static IReadOnlyList<string> CheckFolder(string contentRoot, AssetNames? names = null)
     {
         var errors = new List<string>();
         var dir = Path.Combine(contentRoot, "animations");
         if (!Directory.Exists(dir)) return errors;
         foreach (var file in Directory.GetFiles(dir, "*.controller.json").Order(StringComparer.Ordinal))
         {
-            try { LoadFile(file); }
+            try { LoadFile(file, names); }
             catch (ContentException e) { errors.AddRange(e.Errors); }
         }
         return errors;

@@ -16,6 +16,12 @@ internal static class ControllerJson
         AllowTrailingCommas = true,
     };
 
+    // A looping clip fires its events on every pass, and one frame may pass many times: a clip far shorter
+    // than a frame, or played far faster, would fire millions of events a frame. These bounds keep it
+    // to about a thousand passes in the longest frame.
+    private const float MinLength = 0.01f;
+    private const float MaxSpeed = 100f;
+
     /// <summary>The name a transition uses for "from any state"; no state may take it.</summary>
     public const string AnyState = "any";
 
@@ -24,14 +30,20 @@ internal static class ControllerJson
     private static readonly string[] TransitionKeys = ["from", "to", "when", "exitTime", "canTransitionToSelf"];
     private static readonly string[] ClipKeys = ["length", "sprite", "color", "position", "rotation", "scale", "active", "enabled", "events", "sounds"];
 
-    public static AnimatorController Parse(string json, string source, string? name = null)
+    public static AnimatorController Parse(string json, string source, string? name = null) =>
+        Parse(System.Text.Encoding.UTF8.GetBytes(json), source, name);
+
+    public static AnimatorController Parse(byte[] json, string source, string? name = null, AssetNames? names = null)
     {
+        // The line-keeping tree finds syntax errors, bytes that are not UTF-8 and numbers out of range, and
+        // gives every later message its line.
+        var lines = JsonTree.Parse(json, source);
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json, Options); }
-        catch (JsonException e) { throw new ContentException($"{source}: line {e.LineNumber + 1}: {WithoutPosition(e.Message)}"); }
+        catch (JsonException e) { throw new ContentException($"{source}:{e.LineNumber + 1}: {WithoutPosition(e.Message)}"); }
         using (doc)
         {
-            var reader = new Reader(source);
+            var reader = new Reader(source, lines, names);
             var controller = reader.Read(doc.RootElement, name ?? source);
             if (reader.Errors.Count > 0 || controller is null) throw new ContentException(reader.Errors);
             return controller;
@@ -45,17 +57,17 @@ internal static class ControllerJson
         return at < 0 ? message : message[..at];
     }
 
-    private sealed class Reader(string source)
+    private sealed class Reader(string source, JsonNode lines, AssetNames? names)
     {
         public readonly List<string> Errors = new();
 
-        private void Error(string where, string message) => Errors.Add($"{source}: {where}: {message}");
+        private void Error(string where, string message) => Errors.Add($"{source}:{JsonPlaceLine.Find(lines, where)}: {where}: {message}");
 
         public AnimatorController? Read(JsonElement root, string name)
         {
             if (root.ValueKind != JsonValueKind.Object)
             {
-                Errors.Add($"{source}: a controller file is an object {{ \"parameters\", \"states\", \"transitions\", \"clips\" }}");
+                Errors.Add($"{source}:{lines.Line}: a controller file is an object {{ \"parameters\", \"states\", \"transitions\", \"clips\" }}");
                 return null;
             }
             OnlyKeys(root, "the file", RootKeys);
@@ -135,6 +147,7 @@ internal static class ControllerJson
                 }
                 var speed = Number(s.Value, "speed", where, 1f);
                 if (speed < 0) Error($"{where}.speed", "must be 0 or more");
+                else if (speed > MaxSpeed) Error($"{where}.speed", $"must be at most {MaxSpeed}");
                 var loop = Bool(s.Value, "loop", where, true);
                 list.Add(new AnimatorState(s.Name, clip, speed, loop));
             }
@@ -238,6 +251,11 @@ internal static class ControllerJson
                 Error($"{where}.length", "must be above 0");
                 return null;
             }
+            if (length < MinLength)
+            {
+                Error($"{where}.length", $"must be at least {MinLength} s");
+                return null;
+            }
             var tracks = new List<AnimationTrack>();
             ReadTracks(c, "sprite", TrackKind.Sprite, where, length, tracks);
             ReadTracks(c, "color", TrackKind.Color, where, length, tracks);
@@ -317,6 +335,7 @@ internal static class ControllerJson
                     _ => TryVector(v, kind == TrackKind.Scale ? 1f : 0f, out vectors[i]),
                 };
                 if (!good) { Error(at, $"the value must be {ValueHint(kind)}"); ok = false; }
+                else if (kind == TrackKind.Sprite && names?.CheckSprite(sprites[i]) is { } unknown) { Error(at, unknown); ok = false; }
                 i++;
             }
             if (!ok) return null;
@@ -352,6 +371,12 @@ internal static class ControllerJson
                 if (time < 0 || time > length)
                 {
                     Error(ea, $"time {time} is outside the clip (0 to {length})");
+                    continue;
+                }
+                // Sound keys name clips the host has; an operation is checked against the object's behaviours later.
+                if (once && names?.CheckSound(e[1].GetString()!) is { } unknown)
+                {
+                    Error(ea, unknown);
                     continue;
                 }
                 list.Add((time, e[1].GetString()!, n == 3));

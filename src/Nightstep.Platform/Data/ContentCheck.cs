@@ -6,9 +6,9 @@ namespace Nightstep.Platform;
 /// and every prefab. Returns every error found, each once, each with its place; empty means all is well.</summary>
 public static class ContentCheck
 {
-    public static IReadOnlyList<string> Run(string contentRoot, IEnumerable<Assembly> assemblies)
+    public static IReadOnlyList<string> Run(string contentRoot, IEnumerable<Assembly> assemblies, AssetNames? names = null)
     {
-        var content = new ContentSet(contentRoot, assemblies);
+        var content = new ContentSet(contentRoot, assemblies) { Names = names };
         var errors = new ContentErrors();
         errors.AddRange(content.BuildListErrors);
 
@@ -17,7 +17,7 @@ public static class ContentCheck
         {
             var name = content.BuildList[i];
             if (!sceneFiles.Contains(name))
-                errors.Add($"{ContentSet.BuildFile}: build index {i} is \"{name}\", but there is no {ContentSet.SceneFile(name)}");
+                errors.Add($"{ContentSet.BuildFile}:{content.BuildListLines[i]}: build index {i} is \"{name}\", but there is no {ContentSet.SceneFile(name)}");
         }
 
         foreach (var name in sceneFiles)
@@ -34,7 +34,7 @@ public static class ContentCheck
             try { content.Prefab(name); }
             catch (ContentException e) { errors.AddRange(e.Errors); }
         }
-        errors.AddRange(AnimatorController.CheckFolder(contentRoot));
+        errors.AddRange(AnimatorController.CheckFolder(contentRoot, names));
         return errors.List;
     }
 

@@ -32,6 +32,7 @@ internal sealed class ContentErrors
 
     public void Add(string error)
     {
+        error = ContentException.OneLine(error);
         if (_seen.Add(error)) _list.Add(error);
     }
 

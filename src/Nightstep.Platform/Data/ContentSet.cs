@@ -13,6 +13,7 @@ public sealed class ContentSet : ISceneSource
 
     private readonly List<string> _buildList = new();
     private readonly List<string> _buildErrors = new();
+    private readonly List<int> _buildLines = new();
     private readonly Dictionary<string, JsonNode> _otherFiles = new();
 
     public ContentSet(string root, params Assembly[] assemblies) : this(root, (IEnumerable<Assembly>)assemblies) { }
@@ -28,10 +29,20 @@ public sealed class ContentSet : ISceneSource
 
     public string Root { get; }
 
+    /// <summary>The sprites and sounds that exist; when set, content naming others is an error. Null: names are not checked.</summary>
+    public AssetNames? Names { get; init; }
+
     /// <summary>Scene names by build index; empty if build.json is missing or bad (see <see cref="BuildListErrors"/>).</summary>
     public IReadOnlyList<string> BuildList => _buildList;
     public IReadOnlyList<string> BuildListErrors => _buildErrors;
+    /// <summary>The line of build.json that lists each scene of <see cref="BuildList"/>.</summary>
+    public IReadOnlyList<int> BuildListLines => _buildLines;
 
+    /// <summary>Every content file the last scene build read or looked for (relative, with "/"): the scene
+    /// file, the prefabs it uses and theirs, animation controllers, settings. Kept when the build failed.</summary>
+    public IReadOnlyCollection<string> SceneFiles { get; private set; } = Array.Empty<string>();
+
+    internal ContentReads Reads { get; } = new();
     internal ComponentTypes Types { get; }
     internal PrefabLibrary Prefabs { get; }
     internal ConvertContext Converters { get; }
@@ -42,19 +53,31 @@ public sealed class ContentSet : ISceneSource
     /// with every error found, including those of the build list and of the prefabs it uses.</summary>
     public IReadOnlyList<SceneObject> BuildScene(string name)
     {
-        var errors = new ContentErrors();
-        errors.AddRange(_buildErrors);
-        var file = SceneFile(name);
-        if (!IsPlainName(name) || !File.Exists(Path.Combine(Root, file)))
+        var files = Reads.Begin();
+        try
         {
-            errors.Add($"there is no scene named \"{name}\" (no {file} in {Root})");
+            var errors = new ContentErrors();
+            errors.AddRange(_buildErrors);
+            var file = SceneFile(name);
+            if (!IsPlainName(name) || !File.Exists(Path.Combine(Root, file)))
+            {
+                if (IsPlainName(name)) Reads.Add(file);
+                var listed = _buildList.IndexOf(name);
+                var where = listed >= 0 ? $"{BuildFile}:{_buildLines[listed]}: " : "";
+                errors.Add($"{where}there is no scene named \"{name}\" (no {file} in {Root})");
+                errors.ThrowIfAny();
+            }
+            var builder = new FileBuilder(this, file, null);
+            var roots = builder.BuildScene(Parse(file));
+            errors.AddRange(builder.Errors.List);
             errors.ThrowIfAny();
+            return roots;
         }
-        var builder = new FileBuilder(this, file, null);
-        var roots = builder.BuildScene(Parse(file));
-        errors.AddRange(builder.Errors.List);
-        errors.ThrowIfAny();
-        return roots;
+        finally
+        {
+            Reads.End(files);
+            SceneFiles = files;
+        }
     }
 
     /// <summary>The prefab's template (a tree with no scene; copy it with Scene.Instantiate).
@@ -80,14 +103,29 @@ public sealed class ContentSet : ISceneSource
     /// <summary>Parses a file given relative to the content folder (with "/"); errors name that path.</summary>
     internal JsonNode Parse(string relativeFile)
     {
+        Reads.Add(relativeFile);
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(Path.Combine(Root, relativeFile)); }
-        catch (IOException e) { throw new ContentException($"{relativeFile}:1: cannot read the file: {e.Message}"); }
+        try
+        {
+            var full = Path.Combine(Root, relativeFile);
+            var length = new FileInfo(full).Length;
+            if (length > MaxFileBytes)
+                throw new ContentException($"{relativeFile}:1: the file is {length} bytes; a content file is at most {MaxFileBytes}");
+            bytes = File.ReadAllBytes(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"{relativeFile}:1: cannot read the file: {e.Message}");
+        }
         return JsonTree.Parse(bytes, relativeFile);
     }
 
+    /// <summary>The largest level is a few hundred kilobytes; far past that a file is a mistake, not a level.</summary>
+    public const long MaxFileBytes = 16 << 20;
+
     private JsonNode ReadOtherFile(string relativeFile)
     {
+        Reads.Add(relativeFile);
         if (_otherFiles.TryGetValue(relativeFile, out var node)) return node;
         if (!File.Exists(Path.Combine(Root, relativeFile))) throw new ContentException($"{relativeFile}: file not found");
         return _otherFiles[relativeFile] = Parse(relativeFile);
@@ -104,7 +142,7 @@ public sealed class ContentSet : ISceneSource
     {
         if (!File.Exists(Path.Combine(Root, BuildFile)))
         {
-            _buildErrors.Add($"{BuildFile}: file not found in {Root}");
+            _buildErrors.Add($"{BuildFile}:1: file not found in {Root}");
             return;
         }
         JsonNode doc;
@@ -127,7 +165,10 @@ public sealed class ContentSet : ISceneSource
             else if (_buildList.Contains(item.Text))
                 _buildErrors.Add($"{BuildFile}:{item.Line}: \"{item.Text}\" is listed twice");
             else
+            {
                 _buildList.Add(item.Text);
+                _buildLines.Add(item.Line);
+            }
         }
     }
 }

@@ -29,6 +29,14 @@ internal sealed partial class FileBuilder
 
     public ContentErrors Errors { get; } = new();
 
+    /// <summary>Objects one scene or prefab file may make, its prefab copies included. The menu, the largest
+    /// file, makes about 500; prefabs that each hold several copies of the next grow exponentially and
+    /// would take minutes and gigabytes, so the count is checked before each copy is made.</summary>
+    public const int MaxObjects = 10_000;
+
+    /// <summary>Objects made so far by this file, prefab copies included.</summary>
+    public int ObjectCount { get; private set; }
+
     // ---- files ----------------------------------------------------------------------------------
 
     public IReadOnlyList<SceneObject> BuildScene(JsonNode doc)
@@ -95,6 +103,7 @@ internal sealed partial class FileBuilder
         {
             if (name is null && nameNode is null) Errors.Add(new ContentPlace(_file, node.Line, parentPath), "an object needs a \"name\"");
             obj = new SceneObject(name ?? "?");
+            ObjectCount++;
         }
         if (name is not null) obj.Name = name;
         var path = parentPath is null ? obj.Name : parentPath + "/" + obj.Name;
@@ -149,10 +158,19 @@ internal sealed partial class FileBuilder
         Errors.AddRange(template.Errors);
         if (template.Missing)
             Errors.Add(place, $"unknown prefab \"{prefabName}\" (there is no {ContentSet.PrefabFile(prefabName)})");
+        else if (template.TooDeep)
+            Errors.Add(place, $"prefabs nest more than {PrefabLibrary.MaxDepth} deep here: {string.Join(" → ", _content.Prefabs.Chain)} → {prefabName}");
         else if (template.Building)
             Errors.Add(place, $"prefab \"{prefabName}\" contains itself: {string.Join(" → ", _content.Prefabs.Chain)} → {prefabName}");
+        else if (ObjectCount + template.ObjectCount > MaxObjects)
+            Errors.Add(place, $"this copy of prefab \"{prefabName}\" ({template.ObjectCount} objects) takes the file past {MaxObjects} objects; " +
+                              "a prefab that holds several copies of another grows fast");
         else if (template.Root is not null)
+        {
+            ObjectCount += template.ObjectCount;
             return ObjectCloner.Clone(template.Root, out _);
+        }
+        ObjectCount++;
         return new SceneObject(name ?? prefabName);
     }
 
@@ -304,10 +322,31 @@ internal sealed partial class FileBuilder
         return true;
     }
 
+    /// <summary>Only a name this file writes is checked here; one a prefab wrote is checked in the prefab.</summary>
+    private void CheckAssetName(Component component, ContentPlace place, JsonNode fields, AssetNames names)
+    {
+        var (field, problem) = component switch
+        {
+            SpriteRenderer s => ("sprite", names.CheckSprite(s.sprite)),
+            Image i => ("sprite", names.CheckSprite(i.sprite)),
+            FillImage f => ("sprite", names.CheckSprite(f.sprite)),
+            AudioSource a => ("clip", names.CheckSound(a.clip)),
+            Setting { name: { } setting } => ("name", names.CheckSetting(setting)),
+            _ => ("", null),
+        };
+        if (problem is not null && fields.Get(field) is not null) Errors.Add(place.InField(field, LineOf(fields, field)), problem);
+    }
+
     private void Check(Component component, ContentPlace place, JsonNode fields)
     {
         var messages = new List<string>();
-        if (component is Animator animator) animator.ContentRootForCheck = _content.Root;
+        if (component is Animator animator)
+        {
+            animator.ContentRootForCheck = _content.Root;
+            animator.NamesForCheck = _content.Names;
+            if (animator.controller.Length > 0) _content.Reads.Add(AnimatorController.ContentPath(animator.controller));
+        }
+        if (_content.Names is { } names) CheckAssetName(component, place, fields, names);
         try { component.Validate(messages); }
         catch (Exception e) { messages.Add($"validation failed: {e.Message}"); }
         foreach (var m in messages) Errors.Add(place, m);

@@ -21,6 +21,8 @@ public static class JsonTree
     public static JsonNode Parse(ReadOnlySpan<byte> json, string file)
     {
         if (json.StartsWith(Encoding.UTF8.Preamble)) json = json[Encoding.UTF8.Preamble.Length..];
+        if (FirstInvalidUtf8(json) is { } bad)
+            throw new ContentException($"{file}:{LineOf(json, bad)}: the file is not UTF-8 text (a stray byte 0x{json[bad]:x2}); save it as UTF-8");
         var lines = new LineCounter(json);
         var reader = new Utf8JsonReader(json, Options);
         try
@@ -67,7 +69,13 @@ public static class JsonTree
             case JsonTokenType.String:
                 return new JsonNode(JsonKind.String, line) { Text = reader.GetString()! };
             case JsonTokenType.Number:
-                return new JsonNode(JsonKind.Number, line) { Number = reader.GetDouble() };
+            {
+                // Past float range a value turns into infinity on its way into a field, and then NaN in play.
+                var number = reader.GetDouble();
+                if (!double.IsFinite(number) || Math.Abs(number) > float.MaxValue)
+                    throw new ContentException($"{file}:{line}: the number {Encoding.UTF8.GetString(reader.ValueSpan)} is too large (at most ±{float.MaxValue:G3})");
+                return new JsonNode(JsonKind.Number, line) { Number = number };
+            }
             case JsonTokenType.True:
             case JsonTokenType.False:
                 return new JsonNode(JsonKind.Bool, line) { Bool = reader.TokenType == JsonTokenType.True };
@@ -75,6 +83,20 @@ public static class JsonTree
                 return new JsonNode(JsonKind.Null, line);
         }
     }
+
+    /// <summary>The offset of the first byte that is not part of valid UTF-8, or null when all of it is.</summary>
+    private static int? FirstInvalidUtf8(ReadOnlySpan<byte> text)
+    {
+        if (System.Text.Unicode.Utf8.IsValid(text)) return null;
+        for (var i = 0; i < text.Length;)
+        {
+            if (Rune.DecodeFromUtf8(text[i..], out _, out var used) != System.Buffers.OperationStatus.Done) return i;
+            i += used;
+        }
+        return null;
+    }
+
+    private static int LineOf(ReadOnlySpan<byte> text, int offset) => text[..offset].Count((byte)'\n') + 1;
 
     // "... LineNumber: 3 | BytePositionInLine: 4." repeats what the prefix already says.
     private static string StripPosition(string message)

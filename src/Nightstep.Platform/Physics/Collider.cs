@@ -26,6 +26,8 @@ public abstract class Collider : Component
     internal RigidBody? Owner;
     internal bool OwnsBody;
     internal List<Fixture> Fixtures = new();
+    /// <summary>This trigger's entries in the physics world's tree of trigger areas.</summary>
+    internal List<int> TriggerProxies = new();
     /// <summary>Where the shape sat in its body's space when the fixtures were built.</summary>
     internal Matrix3x2 Placement;
     internal int SeenVersion = -1;
@@ -63,6 +65,7 @@ public abstract class Collider : Component
         Owner = null;
         OwnsBody = false;
         Fixtures = new List<Fixture>();
+        TriggerProxies = new List<int>();
         SeenVersion = -1;
         Pending = false;
         Dirty = false;

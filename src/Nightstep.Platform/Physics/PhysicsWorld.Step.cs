@@ -7,6 +7,8 @@ namespace Nightstep.Platform;
 public sealed partial class PhysicsWorld
 {
     private int _layerVersion;
+    private int _stepCount;
+    private int _writesSeen = -1;
 
     /// <summary>One fixed step: push moved transforms into bodies, step, pull bodies back, deliver contacts.</summary>
     internal void Step(float dt)
@@ -14,8 +16,12 @@ public sealed partial class PhysicsWorld
         if (_disposed) return;
         Sync();
         FollowLayerSwitch();
-        PushBodies();
-        PushStatics();
+        // Nothing was placed since the last step's push: no transform to follow, only bodies' own state.
+        var placed = _scene.TransformWrites != _writesSeen;
+        PushBodies(placed);
+        if (placed) PushStatics();
+        _writesSeen = _scene.TransformWrites;
+        _stepCount++;
         NoteStepStarts();
         _world.Step(dt);
         PullBodies();
@@ -34,7 +40,7 @@ public sealed partial class PhysicsWorld
         foreach (var c in _statics) { Refilter(c); MarkDirty(c); }
     }
 
-    private void PushBodies()
+    private void PushBodies(bool placed)
     {
         for (var i = 0; i < _bodies.Count; i++)
         {
@@ -42,8 +48,8 @@ public sealed partial class PhysicsWorld
             var body = rb.Body!;
             var t = rb.Transform;
             // A sleeping body that nothing touched needs nothing, and most of a level sleeps.
-            if (!body.Awake && t.Version == rb.WrittenVersion && rb.PendingForce == Vector2.Zero &&
-                !rb.SettingsChanged && !ChildMoved(rb)) continue;
+            if (!body.Awake && rb.PendingForce == Vector2.Zero && !rb.SettingsChanged &&
+                (!placed || (t.Version == rb.WrittenVersion && !ChildMoved(rb)))) continue;
             ApplySettings(rb, body);
             if (t.Version != rb.WrittenVersion)
             {
@@ -154,13 +160,18 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            if (rb.Body!.Awake || rb.WasAwake) rb.StepStart = FromAether(rb.Body.Position);
+            if (rb.Body!.Awake || rb.WasAwake)
+            {
+                rb.StepStart = FromAether(rb.Body.Position);
+                rb.StepStartTaken = _stepCount;
+            }
         }
     }
 
     /// <summary>After the step, transforms follow the bodies that moved.</summary>
     private void PullBodies()
     {
+        var sweepFrom = SweepFrom;
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -173,6 +184,7 @@ public sealed partial class PhysicsWorld
                 rb.DrawFrom = rb.DrawTo;
                 continue;
             }
+            SweepIfFast(rb, body, sweepFrom);
             var t = rb.Transform;
             var p = FromAether(body.Position);
             var old = t.Position;

@@ -32,12 +32,16 @@ public sealed partial class PhysicsWorld
     internal PhysicsWorld(Scene scene)
     {
         _scene = scene;
+        // Aether's continuous collision is a global switch; our own sweep replaces it (PhysicsWorld.Sweep.cs).
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         _world = new World(ToAether(Gravity));
         _layerVersion = scene.Engine.LayerCollisions.Version;
         _pairCallback = OnPairCandidate;
+        _triggerCallback = OnTriggerProxy;
         _overlapCallback = OnOverlapCandidate;
         _insideCallback = OnInsideCandidate;
         _rayCallback = OnRayHit;
+        _sweepCallback = OnSweepHit;
     }
 
     /// <summary>The run's global switch between layers (the engine's, so it outlives this scene).</summary>
@@ -267,6 +271,7 @@ public sealed partial class PhysicsWorld
         var collidesWith = c.isTrigger ? Category.None : (Category)(int)Layers.MaskOf(layer);
         foreach (var f in c.Fixtures)
         {
+            if (!c.isTrigger) NoteSolid(f.Shape);
             f.IsSensor = c.isTrigger;
             if (f.CollisionCategories != category) f.CollisionCategories = category;
             if (f.CollidesWith != collidesWith) f.CollidesWith = collidesWith;

@@ -36,6 +36,8 @@ public sealed class RigidBody : Component
     internal bool WasAwake;
     /// <summary>The body's position before the current step, to carry it by a parent body's move.</summary>
     internal Vector2 StepStart;
+    /// <summary>The world's step count when <see cref="StepStart"/> was taken.</summary>
+    internal int StepStartTaken = -1;
     internal PhysicsMaterial? AppliedMaterial;
     /// <summary>World positions before and after the last step that moved the body, for drawing between them.</summary>
     internal Vector2 DrawFrom, DrawTo;

@@ -29,10 +29,13 @@ public sealed class PreferencesStore
     /// <summary>A store that forgets everything when the run ends (tests, replays).</summary>
     public static PreferencesStore InMemory() => new(new Dictionary<string, int>(), null);
 
+    /// <summary>An in-memory store that starts with <paramref name="values"/> (a watched run's scratch store).</summary>
+    public static PreferencesStore InMemory(IReadOnlyDictionary<string, int> values) => new(new Dictionary<string, int>(values), null);
+
     /// <summary>
     /// The store kept in <paramref name="folder"/>/prefs.json. Never throws: a damaged file falls back
-    /// to the last good copy, and a folder that cannot be used leaves a store that lasts for this run;
-    /// each such event is one line on <paramref name="log"/>.
+    /// to the last good copy, and a folder or file that cannot be used leaves a store that lasts for this
+    /// run (see <see cref="NotSaved"/>); each such event is one line on <paramref name="log"/>.
     /// </summary>
     public static PreferencesStore Open(string folder, DebugLog log)
     {
@@ -43,13 +46,23 @@ public sealed class PreferencesStore
     /// <summary>The full path of prefs.json; null for an in-memory store.</summary>
     public string? FilePath => _files?.FilePath;
 
+    /// <summary>
+    /// Null while every write is on disk (or the store is in memory by choice). Otherwise why the values
+    /// shown may not be saved: a save failed (a full disk) or the file on disk could not be read and is
+    /// left alone. Reads keep returning the values of this run either way.
+    /// </summary>
+    public string? NotSaved => _files?.NotSaved;
+
+    /// <summary>How many times this run has sent its values to the files (one per write or outermost batch).</summary>
+    public int Saves { get; private set; }
+
     public int Read(string key) => _values.TryGetValue(key, out var value) ? value : 0;
 
     public void Write(string key, int value)
     {
         _values[key] = value;
         if (_batchDepth > 0) _unsaved = true;
-        else _files?.Save(_values);
+        else Save();
     }
 
     /// <summary>
@@ -69,7 +82,14 @@ public sealed class PreferencesStore
     {
         if (--_batchDepth > 0 || !_unsaved) return;
         _unsaved = false;
-        _files?.Save(_values);
+        Save();
+    }
+
+    private void Save()
+    {
+        if (_files is null) return;
+        Saves++;
+        _files.Save(_values);
     }
 
     private sealed class BatchScope(PreferencesStore store) : IDisposable

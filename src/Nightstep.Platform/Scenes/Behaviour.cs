@@ -68,6 +68,7 @@ public abstract class Behaviour : Component
     protected GameRandom Random => Engine.Random;
     protected PlatformServices Services => Engine.Services;
     protected AdService Ads => Engine.Ads;
+    protected RunRecords Records => Engine.Records;
     protected PhysicsWorld Physics => SceneObject.Scene!.Physics;
 
     /// <summary>Calls this behaviour's own operation <paramref name="operation"/> after <paramref name="seconds"/>

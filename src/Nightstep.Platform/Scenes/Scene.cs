@@ -10,6 +10,8 @@ namespace Nightstep.Platform;
 public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
+    /// <summary>Counts every change of a transform's placement in this scene, so physics can tell at a glance that nothing moved.</summary>
+    internal int TransformWrites;
     private readonly List<SceneObject> _objects = new();
     private readonly Dictionary<string, List<SceneObject>> _byTag = new();
     private readonly List<Behaviour> _frameList = new();

@@ -6,6 +6,9 @@ public interface ISceneSource
     /// <summary>Scene names by build index.</summary>
     IReadOnlyList<string> BuildList { get; }
 
+    /// <summary>Why the build list is short or empty, each at its place; empty when it read cleanly.</summary>
+    IReadOnlyList<string> BuildListErrors => [];
+
     /// <summary>Builds the named scene's object trees (not yet attached). Throws <see cref="ContentException"/> on bad data.</summary>
     IReadOnlyList<SceneObject> Build(string name, Scene scene);
 }
@@ -41,9 +44,17 @@ public sealed class SceneLoader
 
 /// <summary>Bad content: each entry names the place (file, line, object, component, field) and what is wrong.</summary>
 public sealed class ContentException(IReadOnlyList<string> errors)
-    : Exception(string.Join(Environment.NewLine, errors))
+    : Exception(string.Join(Environment.NewLine, OneLineEach(errors)))
 {
-    public IReadOnlyList<string> Errors { get; } = errors;
+    /// <summary>Each error on one line, so a list of them (on the console, in the log) keeps every place with its error.</summary>
+    public IReadOnlyList<string> Errors { get; } = OneLineEach(errors);
 
     public ContentException(string error) : this(new[] { error }) { }
+
+    private static string[] OneLineEach(IReadOnlyList<string> errors) => errors.Select(OneLine).ToArray();
+
+    /// <summary>A parser's message quotes the text it choked on, and a name may hold a line break: either would
+    /// split one error over several lines.</summary>
+    internal static string OneLine(string error) =>
+        error.AsSpan().IndexOfAny('\r', '\n') < 0 ? error : string.Join(" ", error.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries));
 }

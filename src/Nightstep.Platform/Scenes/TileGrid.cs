@@ -27,9 +27,23 @@ public sealed class TileGrid : Component
     protected internal override void OnRemoved() => Scene?.Physics.GridChanged(this);
     protected internal override void OnLayerChanged() => Scene?.Physics.GridChanged(this);
 
+    /// <summary>Squares one grid may span (width × height): the merge keeps a flag per square.</summary>
+    public const long MaxCells = 4_000_000;
+    /// <summary>Merged shapes one grid may make. Real levels make a few dozen; every shape costs physics
+    /// time in every step, and a grid of scattered squares making tens of thousands stalls the game.</summary>
+    public const int MaxShapes = 2_000;
+
     public override void Validate(List<string> errors)
     {
         if (tileSize <= 0) errors.Add("tileSize must be above 0");
         if (solid.Length == 0) errors.Add("solid must name at least one character");
+        var cells = (long)Width * Height;
+        if (cells > MaxCells)
+        {
+            errors.Add($"the grid is {Width} × {Height} squares; at most {MaxCells} squares in all: split it into several grids");
+            return;
+        }
+        if (solid.Length > 0 && TileMerge.Rectangles(this).Count is var shapes and > MaxShapes)
+            errors.Add($"the grid's solid squares make {shapes} separate shapes; at most {MaxShapes}: join scattered squares into larger blocks");
     }
 }

@@ -200,6 +200,7 @@ public sealed class Transform
     internal void Invalidate()
     {
         Version++;
+        if (SceneObject.Scene is { } scene) scene.TransformWrites++;
         if (_worldDirty && _children.Count == 0) return;
         _worldDirty = true;
         for (var i = 0; i < _children.Count; i++) _children[i].Invalidate();

@@ -21,7 +21,7 @@ public sealed class DebugLog : IDisposable
         }
         catch (Exception e)
         {
-            _console.WriteLine($"log: cannot open {logFile}: {e.Message}");
+            TryWrite(_console.WriteLine, $"log: cannot open {logFile}: {e.Message}");
         }
     }
 
@@ -33,15 +33,46 @@ public sealed class DebugLog : IDisposable
     /// <summary>The log file's full path, or null when the log goes to standard error only.</summary>
     public string? FilePath => _file?.Path;
 
+    /// <summary>Lines that could not be written to the console or the file (a full disk, a closed pipe).</summary>
+    public int Dropped { get; private set; }
+
+    /// <summary>
+    /// Never throws: logging is how failures are reported, so it must not become one. A line that cannot
+    /// be written is dropped and counted; the first drop is said once on standard error.
+    /// </summary>
     public void Write(string line)
     {
         lock (_console)
         {
             _captured?.Add(line);
-            _console.WriteLine(line);
-            _file?.Write(line);
+            var dropped = !TryWrite(_console.WriteLine, line) | (_file is not null && !TryWrite(_file.Write, line));
+            if (dropped && Dropped++ == 0) SayOnce(line);
         }
     }
 
-    public void Dispose() => _file?.Dispose();
+    private static bool TryWrite(Action<string> write, string line)
+    {
+        try
+        {
+            write(line);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return false;
+        }
+    }
+
+    private static void SayOnce(string line)
+    {
+        try { Console.Error.WriteLine($"log: a line could not be written (the disk may be full); later failures are only counted: {line}"); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+    }
+
+    public void Dispose()
+    {
+        // Closing flushes what a full disk refused; that must not throw either.
+        try { _file?.Dispose(); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+    }
 }

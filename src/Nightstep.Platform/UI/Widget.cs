@@ -88,7 +88,9 @@ public sealed class Button : Widget
     public bool Click()
     {
         if (!CanClick || target is null || target.IsRemoved) return false;
-        Scene!.Engine.HookErrors.RunClick(target, operation);
+        var engine = Scene!.Engine;
+        engine.Records.Recorder.NoteClick(this);
+        engine.HookErrors.RunClick(target, operation);
         return true;
     }
 }

@@ -47,6 +47,8 @@ public class ControllerFileTests
     [InlineData("""{ "states": { "a": {} }, "transitions": [ { "from": "a", "to": "a", "exitTime": 1, "toSelf": true } ] }""", "unknown key \"toSelf\"")]
     [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "lenght": 1 } } }""", "clips.c: unknown key \"lenght\"")]
     [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "length": 0 } } }""", "clips.c.length: must be above 0")]
+    [InlineData("""{ "states": { "a": { "clip": "c" } }, "clips": { "c": { "length": 1e-30, "events": [[0, "x"]] } } }""", "clips.c.length: must be at least 0.01 s")]
+    [InlineData("""{ "states": { "a": { "clip": "c", "speed": 1e30 } }, "clips": { "c": { "length": 1 } } }""", "states.a.speed: must be at most 100")]
     [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "length": 1, "sprite": { "B": [[0.5, "x"], [0.2, "y"]] } } } }""", "clips.c.sprite[\"B\"][1]: keys must be in time order")]
     [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "length": 1, "sprite": { "B": [[2, "x"]] } } } }""", "clips.c.sprite[\"B\"][0]: time 2 is outside the clip")]
     [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "length": 1, "position": { ".": [[0, [1]]] } } } }""", "clips.c.position[\".\"][0]: the value must be [x, y] or [x, y, z]")]
@@ -59,12 +61,32 @@ public class ControllerFileTests
     [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "length": 1, "events": [[0.5, "land", "once"]] } } }""", "clips.c.events[0]: expected [time, \"operation\"]")]
     [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "length": 1, "sounds": [[-1, "dash"]] } } }""", "clips.c.sounds[0]: time -1 is outside the clip")]
     [InlineData("""{ "states": { "a": {} }, "clips": { "c": { "length": 1, "sounds": { "dash": 0 } } } }""", "clips.c.sounds: expected a list")]
-    [InlineData("{ \"states\": { \"a\": {} },\n}, }", "test: line 2: ")]
+    [InlineData("{ \"states\": { \"a\": {} },\n}, }", "test:2: ")]
     public void Mistakes_in_a_controller_file_are_reported_with_their_place(string json, string expected)
     {
         var e = Assert.Throws<ContentException>(() => AnimatorController.FromJson(json, "test"));
         Assert.Contains(expected, string.Join("\n", e.Errors));
-        Assert.All(e.Errors, error => Assert.StartsWith("test: ", error));
+        Assert.All(e.Errors, error => Assert.Matches(@"^test:\d+: ", error));
+    }
+
+    [Fact]
+    public void Each_mistake_names_the_line_it_is_on()
+    {
+        var e = Assert.Throws<ContentException>(() => AnimatorController.FromJson("""
+            {
+              "states": {
+                "a": { "clip": "x" },
+                "b": {
+                  "speed": "fast" } },
+              "transitions": [ { "from": "a", "to": "a", "exitTime": 1 },
+                { "from": "a",
+                  "to": "zz", "exitTime": 1 } ],
+              "clips": { "c": { "length": 1, "sprite": { "B": [[0, "p"],
+                [1.5, "q"]] } } }
+            }
+            """, "test"));
+        Assert.Equal(new[] { "test:3: states.a.clip", "test:5: states.b.speed", "test:8: transitions[1].to", "test:10: clips.c.sprite[\"B\"][1]" }.Order(StringComparer.Ordinal),
+            e.Errors.Select(x => x[..x.IndexOf(": ", x.IndexOf(": ", StringComparison.Ordinal) + 2, StringComparison.Ordinal)]).Order(StringComparer.Ordinal));
     }
 
     [Fact]
@@ -154,7 +176,7 @@ public class ControllerFileTests
         // The content check also reads controllers that no scene uses.
         var all = ContentCheck.Run(content.Root, typeof(EventRecorder).Assembly);
         Assert.Contains(all, x => x.Contains("event \"fire\""));
-        Assert.Contains(all, x => x.Contains("animations/broken.controller.json: states.a.clip: there is no clip \"gone\""));
+        Assert.Contains(all, x => x.Contains("animations/broken.controller.json:1: states.a.clip: there is no clip \"gone\""));
     }
 
     [Fact]

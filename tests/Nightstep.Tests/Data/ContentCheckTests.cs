@@ -30,7 +30,7 @@ public class ContentCheckTests
 
         Assert.Equal(new[]
         {
-            "build.json: build index 2 is \"level-2\", but there is no scenes/level-2.json",
+            "build.json:1: build index 2 is \"level-2\", but there is no scenes/level-2.json",
             "scenes/extra.json:1: invalid JSON: ",
             "prefabs/used.json:1: object \"Used\", component DataStar, field \"damage\": expected a whole number, got \"lots\"",
             "scenes/level-1.json:3: object \"Hero\", component DataHero, field \"Speed\": expected a number, got \"fast\"",

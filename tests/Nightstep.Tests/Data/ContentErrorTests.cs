@@ -128,6 +128,22 @@ public class ContentErrorTests
             { "objects": [ { "name": "A",
               /*!*/ "overrides": {} } ] }
             """, "object \"A\": \"overrides\" only applies to a prefab instance" },
+        { "scenes/s.json", """
+            { "objects": [ { "name": "A",
+              "position": /*!*/ [1e999, 0] } ] }
+            """, "the number 1e999 is too large" },
+        { "scenes/s.json", """
+            { "objects": [ { "name": "A", "components": [ { "type": "DataValues",
+              "Speed": /*!*/ -4e38 } ] } ] }
+            """, "the number -4e38 is too large" },
+        { "scenes/s.json", """
+            { "objects": [ { "name": "A",
+              "tag": /*!*/ tru
+            e } ] }
+            """, "invalid JSON: " },
+        { "scenes/s.json", """
+            { "objects": [ { "name": "Two\nlines", /*!*/ "layer": 99 } ] }
+            """, "object \"Two lines\": \"layer\" is a whole number 0 to 31" },
     };
 
     [Theory]
@@ -148,6 +164,7 @@ public class ContentErrorTests
         var errors = Assert.Throws<ContentException>(() => content.BuildScene("s")).Errors;
 
         var error = Assert.Single(errors);
+        Assert.DoesNotContain('\n', error);
         Assert.StartsWith($"{file}:{line}: {expected}", error);
     }
 

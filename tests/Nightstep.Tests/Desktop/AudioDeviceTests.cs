@@ -76,7 +76,7 @@ public class AudioDeviceTests
         var bank = new SoundBank(content.Root, game.Log.Write);
         Assert.Empty(bank.Get("music/broken"));
         Assert.Empty(bank.Get("music/broken"));
-        Assert.Single(game.Log.Lines, l => l.Contains("music/broken.json: tempo: expected a number"));
+        Assert.Single(game.Log.Lines, l => l.Contains("music/broken.json:1: tempo: expected a number"));
         using var audio = new AudioDevice(game.Log, mute: true, bank);
         var contents = new SceneContents();
         var source = game.Find("Sound").GetComponent<AudioSource>()!;

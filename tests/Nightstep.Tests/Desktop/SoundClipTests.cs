@@ -101,12 +101,12 @@ public class SoundClipTests
     [InlineData("""{ "form": "ABX" }""", "form: expected section letters A, B and C")]
     [InlineData("""{ "scale": [0, 3, 7], "progressions": [[0, 3]] }""", "progressions: expected lists of chord roots as scale degrees 0 to 2")]
     [InlineData("""{ "tempo": 60, "key": "D" }""", "unknown key \"key\"")]
-    [InlineData("""{ "tempo": 60, """, "line 1: not valid JSON")]
+    [InlineData("""{ "tempo": 60, """, ":1: invalid JSON")]
     public void Mistakes_in_a_track_file_are_reported_with_their_key(string json, string expected)
     {
         var e = Assert.Throws<ContentException>(() => MusicScore.Parse(json, "music/test.json"));
         Assert.Contains(expected, string.Join("\n", e.Errors));
-        Assert.All(e.Errors, line => Assert.StartsWith("music/test.json: ", line));
+        Assert.All(e.Errors, line => Assert.Matches(@"^music/test\.json:\d+: ", line));
     }
 
     [Fact]

@@ -96,7 +96,7 @@ public sealed class WindowSmokeTest
             .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
     /// <summary>The screenshot's pixels, read with raylib's image loader (no window needed for that).</summary>
-    private sealed class Picture
+    internal sealed class Picture
     {
         private readonly Color[] _pixels;
 
@@ -129,6 +129,38 @@ public sealed class WindowSmokeTest
         public double SilhouetteShare((int X, int Y, int W, int H) r) => Share(r, c => Math.Max(c.R, Math.Max(c.G, c.B)) <= 34);
 
         public double WhiteShare((int X, int Y, int W, int H) r) => Share(r, c => c.R >= 200 && c.G >= 200 && c.B >= 200);
+
+        /// <summary>The mean colour of a rectangle, channels 0 to 255.</summary>
+        public (double R, double G, double B) Mean((int X, int Y, int W, int H) r)
+        {
+            double red = 0, green = 0, blue = 0;
+            var n = 0;
+            foreach (var c in Pixels(r)) { red += c.R; green += c.G; blue += c.B; n++; }
+            return n == 0 ? default : (red / n, green / n, blue / n);
+        }
+
+        /// <summary>The mean difference per channel (0 to 255) between this picture and another over a rectangle.</summary>
+        public double MeanDifference(Picture other, (int X, int Y, int W, int H) r)
+        {
+            double sum = 0;
+            var n = 0;
+            using var theirs = other.Pixels(r).GetEnumerator();
+            foreach (var c in Pixels(r))
+            {
+                theirs.MoveNext();
+                var o = theirs.Current;
+                sum += Math.Abs(c.R - o.R) + Math.Abs(c.G - o.G) + Math.Abs(c.B - o.B);
+                n += 3;
+            }
+            return n == 0 ? 0 : sum / n;
+        }
+
+        private IEnumerable<Color> Pixels((int X, int Y, int W, int H) r)
+        {
+            for (var y = Math.Max(0, r.Y); y < Math.Min(Height, r.Y + r.H); y++)
+            for (var x = Math.Max(0, r.X); x < Math.Min(Width, r.X + r.W); x++)
+                yield return _pixels[y * Width + x];
+        }
 
         private double Share((int X, int Y, int W, int H) r, Func<Color, bool> test)
         {

@@ -1,3 +1,4 @@
+using Nightstep.Platform;
 using Nightstep.Tests.Data;
 
 namespace Nightstep.Tests.Headless;
@@ -21,14 +22,15 @@ public class SoundCommandTests
             ("music/menu.json", """{ "tempo": 60 }"""),
             ("music/chapter-2.json", """{ "tempo": 600 }"""));
 
-        // Without the list of known clips that ends each name error.
-        var errors = SoundCheck.Run(content.Root, Program.GameAssemblies).Select(e => e.Split(" (clips: ")[0]);
+        // Without the list of known clips that ends a sound name error.
+        var errors = ContentCheck.Run(content.Root, Program.GameAssemblies, Program.KnownAssets(content.Root))
+            .Concat(SoundCheck.Run(content.Root)).Select(e => e.Split(" (sounds: ")[0]);
 
         Assert.Equal(new[]
         {
-            "music/chapter-2.json: tempo: expected a number from 30 to 200",
-            "scenes/menu.json: object \"Music/Click\", component AudioSource: there is no sound clip \"clik\"",
-            "animations/ninja.controller.json: clips.a.sounds: there is no sound clip \"dasch\"",
+            "scenes/menu.json:2: object \"Music/Click\", component AudioSource, field \"clip\": there is no sound named \"clik\"",
+            "animations/ninja.controller.json:1: clips.a.sounds[1]: there is no sound named \"dasch\"",
+            "music/chapter-2.json:1: tempo: expected a number from 30 to 200",
         }, errors);
         Assert.Equal(1, Program.Main(new[] { "--check", "--content", content.Root }));
     }

@@ -7,9 +7,7 @@ namespace Nightstep.Tests.Meta;
 
 /// <summary>
 /// A purchase and the rate reward each change two keys; both must reach the file in one replace, or a
-/// kill between them would lose the payment or the step. Each save is counted by making the store's
-/// backup copy unwritable (its temporary file's name is taken by a folder): prefs.json is still
-/// replaced, and each save logs exactly one line.
+/// kill between them would lose the payment or the step.
 /// </summary>
 public class StoreWriteTests
 {
@@ -23,14 +21,14 @@ public class StoreWriteTests
         var storeLog = DebugLog.Memory();
         var prefs = PreferencesStore.Open(folder.Path, storeLog);
         prefs.Write(PrefsKeys.Coin, coins);
-        Directory.CreateDirectory(folder.File("prefs.bak.json.tmp"));
 
         using var game = MetaScenes.Start(MetaScenes.All(), scene, prefs);
         game.Step();
-        var savesBefore = storeLog.Lines.Count;
+        var savesBefore = prefs.Saves;
         game.Click(button);
 
-        Assert.Equal(1, storeLog.Lines.Count - savesBefore);
+        Assert.Equal(1, prefs.Saves - savesBefore);
+        Assert.Empty(storeLog.Lines);
         var file = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(folder.File("prefs.json")))!;
         Assert.Equal(expected, string.Join(" ", file.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key}={p.Value}")));
     }

@@ -121,14 +121,16 @@ public class PrefsFileTests
     }
 
     [Fact]
-    public void A_write_that_cannot_reach_the_disk_is_logged_and_kept_in_memory()
+    public void A_write_that_cannot_reach_the_disk_is_said_once_kept_in_memory_and_marked_not_saved()
     {
         using var folder = new TempFolder();
         var log = DebugLog.Memory();
         var store = PreferencesStore.Open(folder.Path, log);
         store.Write("coin", 1);
-        // A folder squatting on the temp file's name blocks every save, even for root.
-        Directory.CreateDirectory(folder.File("prefs.json.tmp"));
+        Assert.Null(store.NotSaved);
+        // A folder in the file's place makes every rename fail, even for root.
+        File.Delete(folder.File("prefs.json"));
+        Directory.CreateDirectory(folder.File("prefs.json"));
 
         store.Write("coin", 2);
         store.Write("level", 3);
@@ -138,17 +140,22 @@ public class PrefsFileTests
             store.Write("music", 1);
         }
 
-        Assert.Equal(3, log.Lines.Count);
-        Assert.All(log.Lines, line => Assert.StartsWith("prefs: cannot save", line));
+        Assert.StartsWith("prefs: cannot save", Assert.Single(log.Lines));
+        Assert.NotNull(store.NotSaved);
         Assert.Equal(2, store.Read("coin"));
         Assert.Equal(3, store.Read("level"));
-        Assert.Equal(1, FileValues(folder.File("prefs.json"))["coin"]);
+        Assert.Equal(1, FileValues(folder.File("prefs.bak.json"))["coin"]);
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
 
-        // Once the disk takes writes again, the next one saves everything held in memory.
-        Directory.Delete(folder.File("prefs.json.tmp"));
+        // Once the disk takes writes again, the next one saves everything held in memory, and says so.
+        Directory.Delete(folder.File("prefs.json"));
         store.Write("rate", 1);
-        Assert.Equal(new Dictionary<string, int> { ["coin"] = 2, ["level"] = 3, ["light"] = 4, ["music"] = 1, ["rate"] = 1 },
-            FileValues(folder.File("prefs.json")));
+        var all = new Dictionary<string, int> { ["coin"] = 2, ["level"] = 3, ["light"] = 4, ["music"] = 1, ["rate"] = 1 };
+        Assert.Equal(all, FileValues(folder.File("prefs.json")));
+        Assert.Equal(all, FileValues(folder.File("prefs.bak.json")));
+        Assert.Null(store.NotSaved);
+        Assert.Equal(2, log.Lines.Count);
+        Assert.StartsWith("prefs: saving works again", log.Lines[1]);
     }
 
     [Fact]
@@ -162,9 +169,8 @@ public class PrefsFileTests
         store.Write("coin", 5);
 
         Assert.Equal(5, store.Read("coin"));
-        Assert.Equal(2, log.Lines.Count);
-        Assert.StartsWith("prefs: cannot use the folder", log.Lines[0]);
-        Assert.StartsWith("prefs: cannot save", log.Lines[1]);
+        Assert.StartsWith("prefs: cannot use the folder", Assert.Single(log.Lines));
+        Assert.NotNull(store.NotSaved);
     }
 
     [Fact]

@@ -22,6 +22,10 @@ public class PrefsRecoveryTests
         { "{ \"coin\": 1 } { }", "after a single JSON value" },
     };
 
+    /// <summary>The one damaged copy of <paramref name="stem"/>.json set aside in the folder.</summary>
+    private static string SetAside(TempFolder folder, string stem) =>
+        Assert.Single(Directory.GetFiles(folder.Path, stem + ".damaged-*.json"));
+
     private static void WriteGoodStore(TempFolder folder)
     {
         var store = PreferencesStore.Open(folder.Path, DebugLog.Memory());
@@ -56,7 +60,7 @@ public class PrefsRecoveryTests
         Assert.StartsWith("prefs: prefs.json is damaged", line);
         Assert.Contains(reason, line);
         Assert.Contains("prefs.bak.json", line);
-        Assert.Equal(damaged, File.ReadAllText(folder.File("prefs.damaged.json")));
+        Assert.Equal(damaged, File.ReadAllText(SetAside(folder, "prefs")));
 
         // prefs.json is whole again: the next open is silent.
         var again = DebugLog.Memory();
@@ -96,12 +100,12 @@ public class PrefsRecoveryTests
         var line = Assert.Single(log.Lines);
         Assert.StartsWith("prefs: prefs.json is damaged", line);
         Assert.Contains("starting with an empty store", line);
-        Assert.Equal(damaged, File.ReadAllText(folder.File("prefs.damaged.json")));
-        if (damagedBackup is not null) Assert.Equal(damagedBackup, File.ReadAllText(folder.File("prefs.bak.damaged.json")));
+        Assert.Equal(damaged, File.ReadAllText(SetAside(folder, "prefs")));
+        if (damagedBackup is not null) Assert.Equal(damagedBackup, File.ReadAllText(SetAside(folder, "prefs.bak")));
 
         // The store works on from empty, and the kept files are left alone.
         store.Write("coin", 3);
         Assert.Equal(3, PreferencesStore.Open(folder.Path, DebugLog.Memory()).Read("coin"));
-        Assert.Equal(damaged, File.ReadAllText(folder.File("prefs.damaged.json")));
+        Assert.Equal(damaged, File.ReadAllText(SetAside(folder, "prefs")));
     }
 }
