@@ -8,9 +8,9 @@ namespace Nightstep.Tests.Content;
 public class ChapterOneFinaleTests
 {
     [Theory]
-    [InlineData(9, 1250)]  // a win at frame 1190
-    [InlineData(10, 2300)] // a win at frame 2280
-    public void The_replay_wins_the_level_unhurt_through_every_checkpoint(int level, int frames)
+    [InlineData(9, 1250, 4)]  // a win at frame 1190
+    [InlineData(10, 2300, 5)] // a win at frame 2280
+    public void The_replay_wins_the_level_unhurt_through_every_checkpoint(int level, int frames, int checkpoints)
     {
         using var run = new LevelRun(level, frames, inputFile: LevelRun.Replay($"level-{level}"));
         Assert.False(run.Root.TryGetProperty("errors", out _));
@@ -19,7 +19,7 @@ public class ChapterOneFinaleTests
         Assert.False(run.Shown("Canvas/GameOver"));
         Assert.Equal(level, run.Pref("level"));
         Assert.Equal(2, run.Health);
-        for (var i = 1; i <= 4; i++)
+        for (var i = 1; i <= checkpoints; i++)
             Assert.Equal("saved", run.Component($"Checkpoints/Checkpoint{i}", "Animator").GetProperty("CurrentStateName").GetString());
         Assert.DoesNotContain("error", run.LogText);
     }
