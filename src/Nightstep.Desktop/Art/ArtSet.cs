@@ -50,6 +50,7 @@ public sealed class ArtSet : IDisposable
         EnemyArt.AddTo(builder);
         EffectArt.AddTo(builder);
         PropArt.AddTo(builder);
+        TutorialArt.AddTo(builder);
         HazardArt.AddTo(builder);
         TileArt.AddTo(builder);
         MoonlitTiles.AddTo(builder);

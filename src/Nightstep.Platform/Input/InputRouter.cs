@@ -26,10 +26,12 @@ internal static class InputRouter
         if (rightPointer) axis += 1;
         input.Horizontal = Math.Clamp(axis, -1f, 1f);
 
+        var used = input.Horizontal < 0 ? Used(InputNames.Left) : input.Horizontal > 0 ? Used(InputNames.Right) : 0;
         foreach (var name in InputNames.Buttons)
         {
             var open = Gate(controls, reach, name, out _, out var pointerPress, out var caller);
             var pressed = pointerPress || (open && device.Pressed.Contains(name));
+            if (pressed) used |= Used(name);
             if (pressed && caller is { target: { IsRemoved: false } target })
             {
                 device.Consume(name);
@@ -38,6 +40,22 @@ internal static class InputRouter
             }
             input.Set(name, pressed);
         }
+        if (used != 0 && scene is not null) CallListeners(scene, used, errors);
+    }
+
+    private static int Used(string binding) => 1 << Array.IndexOf(ControlPressCall.Bindings, binding);
+
+    /// <summary>Gathers the listeners shown when the presses came, then calls them: a call that shows
+    /// another listener does not hand it the same press.</summary>
+    private static void CallListeners(Scene scene, int used, HookErrors errors)
+    {
+        var due = scene.PressCallsDue;
+        due.Clear();
+        foreach (var call in scene.PressCalls)
+            if (call.IsLive && (used & Used(call.binding)) != 0) due.Add(call);
+        foreach (var call in due)
+            if (call.target is { IsRemoved: false } target) errors.RunClick(target, call.operation);
+        due.Clear();
     }
 
     /// <summary>Whether device input for the binding may pass, and what live controls report by pointer.</summary>

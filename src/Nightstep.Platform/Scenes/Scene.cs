@@ -22,6 +22,7 @@ public sealed class Scene
     private readonly List<SceneObject> _pendingDestroy = new();
     private readonly List<Component> _pendingRemove = new();
     private readonly List<OnScreenControl> _controls = new();
+    private readonly List<ControlPressCall> _pressCalls = new();
     private readonly List<Component> _activationScratch = new();
     private int _activationDepth;
     private bool _structureDirty;
@@ -45,6 +46,9 @@ public sealed class Scene
     public IReadOnlyList<SceneObject> Objects => _objects;
     /// <summary>Every on-screen control of the scene, shown or not.</summary>
     public IReadOnlyList<OnScreenControl> Controls => _controls;
+    internal List<ControlPressCall> PressCalls => _pressCalls;
+    /// <summary>The calls that a frame's presses fire, gathered before any runs.</summary>
+    internal List<ControlPressCall> PressCallsDue { get; } = new();
     public bool IsUnloaded { get; private set; }
 
     // ---- building -------------------------------------------------------------------------------
@@ -72,6 +76,7 @@ public sealed class Scene
     private void Track(Component c)
     {
         if (c is OnScreenControl control) _controls.Add(control);
+        if (c is ControlPressCall call) _pressCalls.Add(call);
         if (c is not Behaviour b) return;
         var hooks = HookTable.Of(b.GetType());
         if (hooks.HasFlag(Hooks.Frame)) _frameList.Add(b);
@@ -401,6 +406,7 @@ public sealed class Scene
     private static readonly Predicate<Behaviour> IsGone = b => b.IsRemoved;
     private static readonly Predicate<SceneObject> IsGoneObject = o => o.IsDestroyed;
     private static readonly Predicate<OnScreenControl> IsGoneControl = c => c.IsRemoved;
+    private static readonly Predicate<ControlPressCall> IsGonePressCall = c => c.IsRemoved;
 
     private void Compact()
     {
@@ -409,6 +415,7 @@ public sealed class Scene
         _debugList.RemoveAll(IsGone);
         _objects.RemoveAll(IsGoneObject);
         _controls.RemoveAll(IsGoneControl);
+        _pressCalls.RemoveAll(IsGonePressCall);
         _structureDirty = false;
     }
 
@@ -434,6 +441,7 @@ public sealed class Scene
         _debugList.Clear();
         _startQueue.Clear();
         _controls.Clear();
+        _pressCalls.Clear();
         Calls.Clear();
         IsUnloaded = true;
     }

@@ -256,7 +256,7 @@ public class MenuContentTests
     {
         using var game = new ContentGame("end", ("tabligh", 1));
         game.Step();
-        Assert.Contains("More levels are on their way", game.Get<Label>("Canvas/Text").text);
+        Assert.Contains("Chapter 2 is on its way", game.Get<Label>("Canvas/Text").text);
         // No interstitial of its own: the one due waits for the menu, so two never show back to back.
         Assert.Equal(0, game.Ads.InterstitialsShown);
         Assert.Equal(1, game.Prefs.Read("tabligh"));

@@ -113,6 +113,16 @@ public class ContentErrorTests
                 /*!*/ "operation": "Jump" } ] } ] }
             """, "object \"A\", component Button, field \"operation\": DataGUI has no public operation \"Jump\" without arguments" },
         { "scenes/s.json", """
+            { "objects": [ { "name": "A", "components": [ { "type": "DataGUI" },
+              /*!*/ { "type": "ControlPressCall", "target": "A:DataGUI", "operation": "Resume",
+                "binding": "Jmp" } ] } ] }
+            """, "object \"A\", component ControlPressCall: field \"binding\": \"Jmp\" is not one of Left, Right, Jump, Dash, Hide, Tir" },
+        { "scenes/s.json", """
+            { "objects": [ { "name": "A", "components": [ { "type": "DataGUI" },
+              /*!*/ { "type": "ControlPressCall", "target": "A:DataGUI", "binding": "Jump",
+                "operation": "Leap" } ] } ] }
+            """, "object \"A\", component ControlPressCall: field \"operation\": DataGUI has no public operation \"Leap\" that takes no arguments" },
+        { "scenes/s.json", """
             { "objects": [ { "name": "A", "components": [
               /*!*/ { "type": "TileGrid", "tileSize": 0 } ] } ] }
             """, "object \"A\", component TileGrid: tileSize must be above 0" },

@@ -1,0 +1,106 @@
+using Nightstep.Headless;
+using Nightstep.Platform;
+
+namespace Nightstep.Tests.Content;
+
+/// <summary>The tutorial of level 1 as shipped: its prompts along the replay's way, and each prompt's
+/// control acknowledging it while still doing its action.</summary>
+public class Level1TutorialTests
+{
+    private static readonly string[] Cards = { "Walk", "Jump", "Throw", "Hide", "Dash" };
+
+    private static string[] Shown(ContentGame game) => Cards.Where(c => game.Shown("Prompts/" + c)).ToArray();
+    private static float PlayerX(ContentGame game) => game.Scene.FindWithTag("Player")!.Transform.Position.X;
+    private static int Sounds(ContentGame game) => game.Get<AudioSource>("Player/Tutorial").PlayCount;
+
+    [Fact]
+    public void The_walk_prompt_shows_at_start_the_jump_prompt_after_the_first_walk_and_each_zone_its_prompt_where_the_player_reaches_it()
+    {
+        using var game = new ContentGame("level-1");
+        game.Step(20);
+        Assert.Equal(new[] { "Walk" }, Shown(game));
+        Assert.Equal(0, Sounds(game));
+
+        game.Engine.Device.Horizontal = 1;
+        game.Step();
+        Assert.Equal(new[] { "Jump" }, Shown(game));
+        Assert.Equal(1, Sounds(game));
+
+        // Along the replay's way, each zone's companion appears with its prompt as the player reaches
+        // the zone, and not before.
+        var zones = new (string Zone, string Card, string Companion)[]
+        {
+            ("JumpZone", "Jump", "Leap"), ("ThrowZone", "Throw", "Dummy"), ("DashZone", "Dash", "Streak"), ("HideZone", "Hide", "Screen"),
+        };
+        var reached = new Dictionary<string, float>();
+        var player = new InputScript.Player(InputScript.Load(LevelRun.Replay("level-1")));
+        for (var frame = 0; frame < ContentLevels.All[0].ReplayFrames; frame++)
+        {
+            player.Feed(game.Engine.Device);
+            game.Step();
+            foreach (var (zone, card, companion) in zones)
+            {
+                if (reached.ContainsKey(zone) || !game.Shown("Tutorial/Companions/" + companion)) continue;
+                Assert.True(game.Shown("Prompts/" + card), $"{companion} showed without the {card} card");
+                reached[zone] = PlayerX(game);
+            }
+        }
+        foreach (var (zone, _, _) in zones)
+        {
+            Assert.True(reached.ContainsKey(zone), $"the replay never reached {zone}");
+            var x = game.Find("Tutorial/Zones/" + zone).Transform.Position.X;
+            Assert.InRange(reached[zone], x - 1.5f, x + 1.5f);
+        }
+        Assert.True(ContentLevels.Won(game));
+        Assert.Equal(1f, game.Engine.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void Each_prompts_control_acknowledges_it_and_still_acts_and_a_hidden_prompt_acknowledges_nothing()
+    {
+        using var game = new ContentGame("level-1");
+        var device = game.Engine.Device;
+        var player = game.Scene.FindWithTag("Player")!;
+        game.Step(20);
+        device.Horizontal = -1; // facing west, away from the first zone, for the dash below
+        game.Step();
+
+        var groundY = player.Transform.Position.Y;
+        device.Press("Jump");
+        game.Step(10);
+        Assert.Equal(new[] { "Throw" }, Shown(game));
+        Assert.True(player.Transform.Position.Y > groundY + 1, "the jump press acknowledged the card but did not jump");
+        game.Step(50);
+
+        device.Press("Tir");
+        game.Step(20);
+        Assert.Equal(new[] { "Hide" }, Shown(game));
+        Assert.Contains(game.Scene.Objects, o => o.Tag == "playerShoriken");
+
+        device.Press("Hide");
+        game.Step();
+        Assert.Equal(new[] { "Dash" }, Shown(game));
+        Assert.Equal(0, player.Layer); // hidden
+        device.Press("Hide");            // the same key steps out early
+        game.Step(2);
+        Assert.Equal(10, player.Layer);
+
+        device.Press("Dash");
+        game.Step();
+        Assert.Empty(Shown(game));
+        Assert.True(player.GetComponent<RigidBody>()!.velocity.X < -20, "the dash press acknowledged the card but did not dash");
+        Assert.Equal(5, Sounds(game));
+
+        // The chain is over: later presses of every control bring nothing back.
+        game.Step(70);
+        foreach (var press in new[] { "Jump", "Tir", "Jump" })
+        {
+            device.Press(press);
+            game.Step(40);
+        }
+        device.Horizontal = 1;
+        game.Step();
+        Assert.Empty(Shown(game));
+        Assert.Equal(5, Sounds(game));
+    }
+}
