@@ -86,6 +86,20 @@ public class DesktopInputTests
         Assert.Contains(button, device.Pressed);
     }
 
+    [Theory]
+    [InlineData(KeyboardKey.F11, false, true)]
+    [InlineData(KeyboardKey.Enter, true, true)]
+    [InlineData(KeyboardKey.Enter, false, false)]
+    [InlineData(KeyboardKey.F10, true, false)]
+    public void A_quick_tap_of_F11_or_Alt_Enter_still_toggles_full_screen(KeyboardKey key, bool alt, bool toggles)
+    {
+        // Only the frame's press queue saw the key; the window reads it there as the game does.
+        var taps = new KeyLatch();
+        taps.Add(key);
+        Assert.Equal(toggles, GameWindow.ToggleAsked(taps, alt));
+        Assert.False(GameWindow.ToggleAsked(new KeyLatch(), alt));
+    }
+
     [Fact]
     public void An_arrow_tapped_within_one_frame_holds_for_that_frame()
     {
