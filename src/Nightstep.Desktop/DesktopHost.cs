@@ -139,7 +139,7 @@ internal sealed class HostLoop : IDisposable
         _drawTimer.Restart();
         _window.BeginCanvas();
         _renderer.Draw(_engine, _focus.Focused, _pointers.Hovered, _keys, _mode.Last);
-        _ads.Draw(_engine, box);
+        _ads.Draw(_engine, box, _renderer.Layout.ModalShown);
         _renderer.Debug.DrawStats(_engine, dt, (float)_drawTimer.Elapsed.TotalMilliseconds);
         _window.EndCanvas();
         _window.Present();

@@ -111,6 +111,23 @@ public class DesktopInputTests
     }
 
     [Fact]
+    public void The_stand_in_banner_steps_aside_while_a_modal_panel_is_up()
+    {
+        using var game = new ContentGame("menu");
+        game.Step(3);
+        Assert.Equal("top", game.Ads.BannerPosition);
+        var layout = new WidgetLayout();
+        layout.Build(game.Scene);
+        Assert.Equal(AdOverlay.TopBanner, AdOverlay.BannerStrip(game.Ads, layout.ModalShown));
+
+        game.Click("Canvas/Settings");
+        layout.Build(game.Scene);
+        Assert.True(layout.ModalShown);
+        Assert.Null(AdOverlay.BannerStrip(game.Ads, layout.ModalShown)); // the panel's tabs sit where it would be
+        Assert.Equal("top", game.Ads.BannerPosition); // drawing only: the banner is still up
+    }
+
+    [Fact]
     public void The_window_s_stand_in_interstitial_closes_at_the_first_key()
     {
         using var engine = new Engine(new EngineOptions { Source = new CodeScenes(), Ads = AdOverlay.StandIn() });

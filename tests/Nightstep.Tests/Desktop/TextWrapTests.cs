@@ -27,7 +27,7 @@ public class TextWrapTests
         var source = new CodeScenes().Add("menu", _ => throw new ContentException("scenes/menu.json:3: " + new string('x', 300)));
         using var engine = new Engine(new EngineOptions { Source = source });
         engine.Start("menu");
-        var label = engine.Scene.Find("Error")!.GetComponent<Label>()!;
+        var label = engine.Scene!.Find("Error")!.GetComponent<Label>()!;
         Assert.True(label.wrap);
         Assert.Contains("scenes/menu.json:3", label.text);
     }
