@@ -80,6 +80,15 @@ public sealed class ContentSet : ISceneSource
         }
     }
 
+    /// <summary>The scene file's "title", read afresh; "" when the file is missing, bad or has none
+    /// (loading the scene reports what is wrong with it).</summary>
+    public string TitleOf(string name)
+    {
+        if (!IsPlainName(name) || !File.Exists(Path.Combine(Root, SceneFile(name)))) return "";
+        try { return Parse(SceneFile(name)).Get("title") is { IsString: true } title ? title.Text : ""; }
+        catch (ContentException) { return ""; }
+    }
+
     /// <summary>The prefab's template (a tree with no scene; copy it with Scene.Instantiate).
     /// Throws <see cref="ContentException"/> if the prefab is missing or has errors.</summary>
     public SceneObject Prefab(string name)

@@ -42,7 +42,9 @@ internal sealed partial class FileBuilder
     public IReadOnlyList<SceneObject> BuildScene(JsonNode doc)
     {
         var place = new ContentPlace(_file, doc.Line);
-        if (!ExpectOnly(doc, place, "objects")) return _roots;
+        if (!ExpectOnly(doc, place, "title", "objects")) return _roots;
+        if (doc.Get("title") is { IsString: false } title)
+            Errors.Add(place.At(title.Line), $"\"title\": expected a text, got {title.Describe()}");
         var objects = doc.Get("objects");
         if (objects is null || objects.Kind != JsonKind.Array)
         {

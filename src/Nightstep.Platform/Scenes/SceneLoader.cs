@@ -11,6 +11,9 @@ public interface ISceneSource
 
     /// <summary>Builds the named scene's object trees (not yet attached). Throws <see cref="ContentException"/> on bad data.</summary>
     IReadOnlyList<SceneObject> Build(string name, Scene scene);
+
+    /// <summary>The name a scene gives itself for players ("Lantern bridges"), or "" when it has none.</summary>
+    string TitleOf(string name) => "";
 }
 
 /// <summary>Scene loading by name or build index. A load requested during a frame takes effect at its end.</summary>
@@ -23,6 +26,16 @@ public sealed class SceneLoader
     public string ActiveName => _engine.Scene?.Name ?? "";
     public int ActiveBuildIndex => _engine.Scene?.BuildIndex ?? -1;
     public int SceneCount => _engine.Source.BuildList.Count;
+
+    /// <summary>The active scene's own name for players, or "".</summary>
+    public string ActiveTitle => TitleOf(ActiveBuildIndex);
+
+    /// <summary>The title of the scene at a build index, or "" when there is none there or it has none.</summary>
+    public string TitleOf(int buildIndex)
+    {
+        var list = _engine.Source.BuildList;
+        return buildIndex >= 0 && buildIndex < list.Count ? _engine.Source.TitleOf(list[buildIndex]) : "";
+    }
 
     internal (string? Name, int Index)? Pending { get; private set; }
     public bool IsLoadPending => Pending is not null;
