@@ -3,7 +3,7 @@ using Nightstep.Tests.Content;
 
 namespace Nightstep.Tests.Desktop;
 
-/// <summary>The level's timer and death counter stay clear of everything else drawn at the top.</summary>
+/// <summary>The level's interface stays readable: the timer clear of what else sits at the top, panels opaque over it.</summary>
 public class HudPlacementTests
 {
     private static readonly string[] RecordParts = { "Canvas/Records/Timer", "Canvas/Records/Timer/Hundredths", "Canvas/Records/Deaths" };
@@ -30,4 +30,20 @@ public class HudPlacementTests
             foreach (var other in others) Assert.False(Overlap(rect, other), $"{part} {rect} overlaps {other}");
         }
     }
+
+    [Fact]
+    public void A_level_s_panels_hide_the_text_behind_them()
+    {
+        // At 0.9 the tutorial cards' lines read through the win panel, between its own lines.
+        using var game = new ContentGame("level-1");
+        game.Step();
+        var panels = game.Scene.Roots.SelectMany(r => Tree(r.Transform)).Select(t => t.SceneObject.GetComponent<Panel>())
+            .OfType<Panel>().Where(p => p.modal).ToList();
+        Assert.NotEmpty(panels);
+        Assert.All(panels, p => Assert.True(p.color.A >= MinPanelAlpha, $"{p.SceneObject.Name} lets the interface behind show through ({p.color.A})"));
+    }
+
+    private static IEnumerable<Transform> Tree(Transform t) => t.Children.SelectMany(Tree).Prepend(t);
+
+    private const float MinPanelAlpha = 0.95f;
 }
