@@ -188,6 +188,8 @@ internal sealed class HostLoop : IDisposable
         _renderer.Prepare(engine, real);
         _audio.Update(engine.Scene, _renderer.Contents.Sounds, real, _renderer.Camera.Centre);
         _window.BeginCanvas();
+        // Nothing can be pressed in a run played back, and the bar sits where the controls would be.
+        _renderer.Interface.HideControls = true;
         _renderer.Draw(engine, null, null);
         _watchBar.Draw();
         _window.EndCanvas();
