@@ -44,6 +44,7 @@ internal sealed class HostLoop : IDisposable
     private readonly FramePacer? _pacer;
     private long _lastPresent;
     private readonly PadWatch _pads;
+    private readonly OptionsApplier _settings;
     private readonly WatchBar _watchBar = new();
     private IWatchedRun? _watch;
 
@@ -75,6 +76,7 @@ internal sealed class HostLoop : IDisposable
         if (options.NewEngine is { } create) _reload = new HotReload(engine, create, options.Watch);
         // Scripted runs that stop by themselves go as fast as they can.
         if (options.CapWithoutVsync && options.MaxFrames == 0) _pacer = new FramePacer(GetMonitorRefreshRate(GetCurrentMonitor()));
+        _settings = new OptionsApplier(engine.Options, _window, _pacer);
     }
 
     /// <summary>The engine running now; a hot reload replaces it.</summary>
@@ -101,10 +103,13 @@ internal sealed class HostLoop : IDisposable
             return;
         }
         var dt = _options.FixedFrameTime > 0 ? _options.FixedFrameTime : GetFrameTime();
-        HotReloadStep();
-        _window.HandleToggles();
-        _pads.Update();
+        // The frame's key presses first: the window's own keys read them too.
         _taps.Collect(GetKeyPressed);
+        HotReloadStep();
+        if (_window.HandleToggles(_taps)) _settings.FullscreenToggled(GameWindow.IsFullscreen);
+        _settings.ApplyDisplay();
+        var padLost = _pads.Update();
+        _settings.WatchInterruptions(_engine, IsWindowFocused(), padLost && _mode.Last == InputSource.Gamepad);
         if (DeviceReader.Pressed(KeyboardKey.F1, _taps)) _renderer.Debug.On = !_renderer.Debug.On;
         _engine.DebugDraw.Enabled = _renderer.Debug.On;
 
@@ -112,13 +117,13 @@ internal sealed class HostLoop : IDisposable
         var box = _window.Letterbox;
         // A full-screen ad takes every click and key: the game sees an empty interface and no devices.
         var adCovers = _ads.Update(_engine, box, _taps.Any);
-        _renderer.CompactControls = _mode.Compact;
+        _settings.ApplyLook(_renderer, _mode, _audio);
         _renderer.BuildLayout(adCovers ? null : _engine.Scene);
         _pointers.Update(_engine.Scene, _renderer.Layout, box);
         var navigationOpen = NavigationOpen(_engine, _renderer.Layout);
         var confirm = DeviceReader.FocusConfirm(navigationOpen, _taps) && !GameWindow.AltHeld;
-        _focus.Update(_renderer.Layout, DeviceReader.FocusMove(_taps), confirm, navigationOpen)?.Click();
-        var used = adCovers ? null : DeviceReader.Read(_engine.Device, _taps);
+        if (!_engine.Options.Capturing) _focus.Update(_renderer.Layout, DeviceReader.FocusMove(_taps), confirm, navigationOpen)?.Click();
+        var used = adCovers ? null : DeviceReader.Read(_engine.Device, _taps, _settings.Keys);
         _mode.Update(used, _pointers.ControlTouched);
         _options.BeforeFrame?.Invoke(_engine.Device);
         _keys.Update(_engine.Device, dt);
@@ -134,7 +139,7 @@ internal sealed class HostLoop : IDisposable
         _drawTimer.Restart();
         _window.BeginCanvas();
         _renderer.Draw(_engine, _focus.Focused, _pointers.Hovered, _keys, _mode.Last);
-        _ads.Draw(_engine, box);
+        _ads.Draw(_engine, box, _renderer.Layout.ModalShown);
         _renderer.Debug.DrawStats(_engine, dt, (float)_drawTimer.Elapsed.TotalMilliseconds);
         _window.EndCanvas();
         _window.Present();
@@ -161,11 +166,12 @@ internal sealed class HostLoop : IDisposable
     /// </summary>
     private void StepWatch(IWatchedRun watch)
     {
-        _window.HandleToggles();
+        _taps.Collect(GetKeyPressed);
+        if (_window.HandleToggles(_taps)) _settings.FullscreenToggled(GameWindow.IsFullscreen);
         var engine = watch.Engine;
         var real = _options.FixedFrameTime > 0 ? _options.FixedFrameTime : GetFrameTime();
         _watchDebt = Math.Min(_watchDebt + real, MaxWatchCatchUp);
-        var leave = _watchBar.LeavePressed(_window.Letterbox) || engine.Services.QuitRequested;
+        var leave = _watchBar.LeavePressed(_window.Letterbox, _taps) || engine.Services.QuitRequested;
         while (_watchDebt > 0)
         {
             if ((leave ? null : watch.Next()) is not { } dt)
@@ -182,6 +188,8 @@ internal sealed class HostLoop : IDisposable
         _renderer.Prepare(engine, real);
         _audio.Update(engine.Scene, _renderer.Contents.Sounds, real, _renderer.Camera.Centre);
         _window.BeginCanvas();
+        // Nothing can be pressed in a run played back, and the bar sits where the controls would be.
+        _renderer.Interface.HideControls = true;
         _renderer.Draw(engine, null, null);
         _watchBar.Draw();
         _window.EndCanvas();
@@ -197,7 +205,7 @@ internal sealed class HostLoop : IDisposable
     private void HotReloadStep()
     {
         if (_reload is null) return;
-        if (IsKeyPressed(KeyboardKey.F5)) _reload.Reload();
+        if (DeviceReader.Pressed(KeyboardKey.F5, _taps)) _reload.Reload();
         else _reload.Poll(GetFrameTime());
         if (ReferenceEquals(_engine, _reload.Engine)) return;
         _engine = _reload.Engine;
@@ -222,7 +230,8 @@ internal sealed class HostLoop : IDisposable
     private void Pace()
     {
         var now = Stopwatch.GetTimestamp();
-        if (_pacer is not null && _lastPresent != 0 && _pacer.Presented(Stopwatch.GetElapsedTime(_lastPresent, now).TotalSeconds))
+        // The pacer watches for a vsync that does not hold; with vsync off the player's cap already rules.
+        if (_pacer is not null && _engine.Options.Values.Vsync && _lastPresent != 0 && _pacer.Presented(Stopwatch.GetElapsedTime(_lastPresent, now).TotalSeconds))
         {
             SetTargetFPS(_pacer.Rate);
             _engine.Log.Write($"window: vsync does not hold here; frames capped at {_pacer.Rate} a second");
