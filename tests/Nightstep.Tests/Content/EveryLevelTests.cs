@@ -51,7 +51,10 @@ public class EveryLevelTests
         var last = ContentLevels.All[^1];
         foreach (var level in ContentLevels.All)
         {
-            var button = $"Canvas/Pages/Page{(level.BuildIndex - 1) / 10}/Level{level.BuildIndex}";
+            var page = $"Canvas/Pages/Page{(level.BuildIndex - 1) / 10}";
+            // A page's buttons read the progress when it first shows, so turn to it as a player would.
+            for (var turns = 0; !game.Shown(page) && turns < 6; turns++) game.Click("Canvas/Next");
+            var button = $"{page}/Level{level.BuildIndex}";
             Assert.False(game.Shown(button + "/Lock"), $"{button} is still locked");
         }
         game.Click($"Canvas/Pages/Page{(last.BuildIndex - 1) / 10}/Level{last.BuildIndex}");
