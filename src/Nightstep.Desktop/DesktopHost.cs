@@ -44,6 +44,7 @@ internal sealed class HostLoop : IDisposable
     private readonly FramePacer? _pacer;
     private long _lastPresent;
     private readonly PadWatch _pads;
+    private readonly OptionsApplier _settings;
     private readonly WatchBar _watchBar = new();
     private IWatchedRun? _watch;
 
@@ -75,6 +76,7 @@ internal sealed class HostLoop : IDisposable
         if (options.NewEngine is { } create) _reload = new HotReload(engine, create, options.Watch);
         // Scripted runs that stop by themselves go as fast as they can.
         if (options.CapWithoutVsync && options.MaxFrames == 0) _pacer = new FramePacer(GetMonitorRefreshRate(GetCurrentMonitor()));
+        _settings = new OptionsApplier(engine.Options, _window, _pacer);
     }
 
     /// <summary>The engine running now; a hot reload replaces it.</summary>
@@ -102,8 +104,10 @@ internal sealed class HostLoop : IDisposable
         }
         var dt = _options.FixedFrameTime > 0 ? _options.FixedFrameTime : GetFrameTime();
         HotReloadStep();
-        _window.HandleToggles();
-        _pads.Update();
+        if (_window.HandleToggles()) _settings.FullscreenToggled(GameWindow.IsFullscreen);
+        _settings.ApplyDisplay();
+        var padLost = _pads.Update();
+        _settings.WatchInterruptions(_engine, IsWindowFocused(), padLost && _mode.Last == InputSource.Gamepad);
         _taps.Collect(GetKeyPressed);
         if (DeviceReader.Pressed(KeyboardKey.F1, _taps)) _renderer.Debug.On = !_renderer.Debug.On;
         _engine.DebugDraw.Enabled = _renderer.Debug.On;
@@ -112,13 +116,13 @@ internal sealed class HostLoop : IDisposable
         var box = _window.Letterbox;
         // A full-screen ad takes every click and key: the game sees an empty interface and no devices.
         var adCovers = _ads.Update(_engine, box, _taps.Any);
-        _renderer.CompactControls = _mode.Compact;
+        _settings.ApplyLook(_renderer, _mode, _audio);
         _renderer.BuildLayout(adCovers ? null : _engine.Scene);
         _pointers.Update(_engine.Scene, _renderer.Layout, box);
         var navigationOpen = NavigationOpen(_engine, _renderer.Layout);
         var confirm = DeviceReader.FocusConfirm(navigationOpen, _taps) && !GameWindow.AltHeld;
-        _focus.Update(_renderer.Layout, DeviceReader.FocusMove(_taps), confirm, navigationOpen)?.Click();
-        var used = adCovers ? null : DeviceReader.Read(_engine.Device, _taps);
+        if (!_engine.Options.Capturing) _focus.Update(_renderer.Layout, DeviceReader.FocusMove(_taps), confirm, navigationOpen)?.Click();
+        var used = adCovers ? null : DeviceReader.Read(_engine.Device, _taps, _settings.Keys);
         _mode.Update(used, _pointers.ControlTouched);
         _options.BeforeFrame?.Invoke(_engine.Device);
         _keys.Update(_engine.Device, dt);
@@ -222,7 +226,8 @@ internal sealed class HostLoop : IDisposable
     private void Pace()
     {
         var now = Stopwatch.GetTimestamp();
-        if (_pacer is not null && _lastPresent != 0 && _pacer.Presented(Stopwatch.GetElapsedTime(_lastPresent, now).TotalSeconds))
+        // The pacer watches for a vsync that does not hold; with vsync off the player's cap already rules.
+        if (_pacer is not null && _engine.Options.Values.Vsync && _lastPresent != 0 && _pacer.Presented(Stopwatch.GetElapsedTime(_lastPresent, now).TotalSeconds))
         {
             SetTargetFPS(_pacer.Rate);
             _engine.Log.Write($"window: vsync does not hold here; frames capped at {_pacer.Rate} a second");

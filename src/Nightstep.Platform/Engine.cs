@@ -4,6 +4,8 @@ public sealed class EngineOptions
 {
     public required ISceneSource Source { get; init; }
     public PreferencesStore? Prefs { get; init; }
+    /// <summary>The player's settings; kept in memory when null.</summary>
+    public OptionsStore? Options { get; init; }
     public DebugLog? Log { get; init; }
     public int Seed { get; init; } = 1;
     public string StorePageUrl { get; init; } = "";
@@ -30,6 +32,7 @@ public sealed class Engine : IDisposable
         Source = options.Source;
         Log = options.Log ?? new DebugLog();
         Prefs = options.Prefs ?? PreferencesStore.InMemory();
+        Options = options.Options ?? OptionsStore.InMemory();
         Random = new GameRandom(options.Seed);
         Services = new PlatformServices(Log, options.StorePageUrl, options.OpenLinks);
         LayerCollisions = options.LayerCollisions ?? new LayerCollisions();
@@ -38,6 +41,8 @@ public sealed class Engine : IDisposable
         Assets = new AssetCache(options.ContentRoot);
         Ads = new AdService(this, options.Ads ?? new StandInAdService());
         Records = options.Records ?? RunRecords.InMemory(Log);
+        // A player's run takes the records' switches from the settings; a watched run, made without them, keeps its own.
+        if (options.Options is not null) Options.Values.ApplyTo(Records.Options);
     }
 
     public AssetCache Assets { get; }
@@ -49,6 +54,7 @@ public sealed class Engine : IDisposable
     /// <summary>Filled by the host before each frame; cleared after it.</summary>
     public DeviceInput Device { get; } = new();
     public PreferencesStore Prefs { get; }
+    public OptionsStore Options { get; }
     public SceneLoader Scenes { get; }
     public DebugLog Log { get; }
     public GameRandom Random { get; }
@@ -68,9 +74,17 @@ public sealed class Engine : IDisposable
     public void Start(string name) { Scenes.Load(name); ApplyPendingLoad(); }
     public void Start(int buildIndex) { Scenes.Load(buildIndex); ApplyPendingLoad(); }
 
+    /// <summary>
+    /// Asks for the pause that the pause button gives, at the start of the next frame (the window lost
+    /// focus, the pad in use went away). It pauses open play only: while a panel is up nothing happens.
+    /// Inputs held now are let go and count again only once released and pressed anew.
+    /// </summary>
+    public void Interrupt() => _interrupted = true;
+
     public void RunFrame(float realDelta)
     {
-        Clock.BeginFrame(realDelta);
+        // The game speed slows the real time the clock is given, so the time scale pauses as before.
+        Clock.BeginFrame(realDelta * Options.SpeedFactor);
         var scene = Scene;
 
         // A scene's behaviours start before any input reaches them: a click in its first frame finds them ready.
@@ -78,6 +92,8 @@ public sealed class Engine : IDisposable
 
         // 1. Input, and the interface's clicks (live at any time scale). Keys reach what a touch would,
         // as the interface stood when they came.
+        if (_interrupted) Interruption(scene);
+        else _released.Filter(Device);
         _reach.Build(Device.IsIdle ? null : scene);
         InputRouter.Compute(scene, Device, Input, HookErrors, _reach);
         if (scene is not null) ClickButtons(scene);
@@ -133,6 +149,18 @@ public sealed class Engine : IDisposable
         _keyed.Clear();
     }
 
+    private void Interruption(Scene? scene)
+    {
+        _interrupted = false;
+        _released.Release(Device);
+        if (scene is null || scene.IsUnloaded) return;
+        _reach.Build(scene);
+        // Open play: a character in the scene, the clock running and no panel up; the pause button then takes the press.
+        if (!_reach.ModalShown && Clock.TimeScale > 0 && scene.FindWithTag("Player") is not null) Device.Press(InputBindings.Pause);
+    }
+
+    private bool _interrupted;
+    private readonly HeldRelease _released = new();
     private readonly List<Button> _keyed = new();
     private readonly WidgetLayout _reach = new();
 
@@ -164,6 +192,8 @@ public sealed class Engine : IDisposable
             old.Unload();
         }
         Clock.ResetSceneTime();
+        // A capture belongs to the old scene's panel.
+        Options.Capturing = false;
         var scene = new Scene(this, name, index);
         Scene = scene;
         try

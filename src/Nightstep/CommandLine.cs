@@ -78,7 +78,7 @@ public sealed class CommandLine
             "run --frames frames at 1/60 s, save a picture of the window to FILE and exit", (c, v) => c.Screenshot = v),
         new("--quit-after", "N", RunMode.Window, "quit after N frames", (c, v) => c.QuitAfter = Count("--quit-after", v, min: 1)),
         new("--fullscreen", null, RunMode.Window, "start full screen", (c, _) => c.Fullscreen = true),
-        new("--windowed", null, RunMode.Window, "start in a window (the default)", (c, _) => c.Fullscreen = false),
+        new("--windowed", null, RunMode.Window, "start in a window", (c, _) => c.Fullscreen = false),
         new("--mute", null, RunMode.Window, "play without sound", (c, _) => c.Mute = true),
         new("--watch", null, RunMode.Window, "reload the scene by itself when a content file it uses is saved", (c, _) => c.Watch = true),
         new("--export-sounds", "DIR", RunMode.Any, "write every sound effect and music track as a WAV file into DIR and exit", (c, v) => c.ExportSounds = v),

@@ -89,11 +89,13 @@ public static class Program
         if (dataDir is not null && startPrefs is not null)
             using (prefs.Batch())
                 foreach (var (key, value) in startPrefs) prefs.Write(key, value);
+        var options = dataDir is null ? OptionsStore.InMemory() : OptionsStore.Open(dataDir, log);
         return new Engine(new EngineOptions
         {
             Source = new ContentSet(contentRoot, GameAssemblies) { Names = KnownAssets(contentRoot) },
             ContentRoot = contentRoot,
             Prefs = prefs,
+            Options = options,
             Log = log,
             Seed = headless ? seed : Environment.TickCount,
             StorePageUrl = settings.StorePageUrl,

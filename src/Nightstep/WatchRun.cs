@@ -51,6 +51,8 @@ public sealed class WatchRun : IWatchedRun
             Seed = start.Seed,
             Records = main.Records.ForWatching(),
         });
+        // Its frame times are real time: it plays at the game speed it was played at.
+        engine.Options.SpeedOverride = script.Speed;
         engine.Start(start.Scene ?? level);
         HeadlessRunner.ApplyStart(engine, start);
         main.Log.Write($"records: watching the best run of level {level}");

@@ -13,6 +13,8 @@ internal static class Window
         var scripted = cl.Screenshot is not null;
         // --input plays a replay in the window, over whatever the devices say.
         var replay = cl.InputFile is null ? null : new Headless.InputScript.Player(Headless.InputScript.Load(cl.InputFile));
+        if (replay is not null) engine.Options.SpeedOverride = replay.Speed;
+        if (cl.Fullscreen is { } full) engine.Options.FullscreenOverride = full;
         var shotFrames = scripted ? (cl.FramesGiven ? cl.Frames : CommandLine.DefaultScreenshotFrames) : 0;
         // The first scene loads on another thread while the window opens and the art is painted;
         // nothing else touches the engine until the window host has waited for it.
@@ -26,7 +28,7 @@ internal static class Window
                 FinalScreenshot = cl.Screenshot is null ? null : Path.GetFullPath(cl.Screenshot),
                 FixedFrameTime = scripted || replay is not null ? Headless.HeadlessRunner.FrameTime : 0,
                 BeforeFrame = replay is null ? null : replay.Feed,
-                StartFullscreen = cl.Fullscreen == true,
+                StartFullscreen = engine.Options.Fullscreen,
                 StartWatch = level => WatchRun.Start(engine, level),
                 Mute = cl.Mute,
                 NewEngine = newEngine,

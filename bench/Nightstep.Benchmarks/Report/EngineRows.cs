@@ -48,4 +48,13 @@ public static class EngineRows
         var bytes = Timing.BytesPerCall(b.LevelFrame, 3000);
         return new Row("managed bytes per level frame (update, physics, animation)", Row.F(bytes, "0.#") + " B", "", "", "0 B", bytes == 0);
     }
+
+    /// <summary>The menu's frame with the settings panel open (rows refresh only on a change).</summary>
+    public static Row BytesInSettings()
+    {
+        var b = new SettingsPanelBenchmarks();
+        b.Setup();
+        var bytes = Timing.BytesPerCall(b.MenuFrame, 3000);
+        return new Row("managed bytes per menu frame, settings panel open", Row.F(bytes, "0.#") + " B", "", "", "0 B", bytes == 0);
+    }
 }

@@ -31,6 +31,7 @@ public static class ReportProgram
             if ("physics at rest".Contains(only)) rows.Add(EngineRows.PhysicsAtRest());
             if ("physics per body".Contains(only)) rows.Add(EngineRows.PerBody());
             if ("engine frame".Contains(only)) rows.Add(EngineRows.EngineFrame());
+            if ("settings frame".Contains(only)) rows.Add(EngineRows.BytesInSettings());
             Row.Print(rows, Console.Out);
             return 0;
         }
@@ -43,6 +44,7 @@ public static class ReportProgram
             Add("headless level-1 replay", "≥ 500×", () => processes.HeadlessReplay());
 
         Add("bytes per level frame", "0 B", EngineRows.BytesInPlay);
+        Add("bytes per settings frame", "0 B", EngineRows.BytesInSettings);
 
         var quads = 200;
         if (processes is not null && display)

@@ -5,50 +5,48 @@ using static Raylib_cs.Raylib;
 namespace Nightstep.Desktop;
 
 /// <summary>
-/// Keyboard and every connected gamepad into the engine's device input. Keys stand for the on-screen
-/// controls (A/D or arrows held = "Left"/"Right"; Space/W/Up = "Jump"; Shift/K = "Dash"; E/L = "Hide";
-/// J/F = "Tir"; Esc = "Pause"); on a pad, A jumps, X throws, B dashes, Y hides, Start pauses and the left
-/// stick or d-pad steers. The router then lets through only what live controls allow.
+/// Keyboard and every connected gamepad into the engine's device input. Keys and pad buttons stand for
+/// the on-screen controls as the bindings say (by default A/D or arrows held = "Left"/"Right"; Space/W =
+/// "Jump"; Shift/K = "Dash"; E/L = "Hide"; J/F = "Tir"; Esc/P = "Pause"; on a pad A jumps, X throws, B
+/// dashes, Y hides, Start pauses and the d-pad steers); the left stick always steers. The router then lets
+/// through only what live controls allow. The first key and pad button of the frame are also named, for
+/// capturing a new binding.
 /// </summary>
 public static class DeviceReader
 {
     public const float StickDeadZone = 0.25f;
 
-    private static readonly (KeyboardKey Key, string Name)[] PressKeys =
-    {
-        (KeyboardKey.Space, InputNames.Jump), (KeyboardKey.W, InputNames.Jump), (KeyboardKey.Up, InputNames.Jump),
-        (KeyboardKey.LeftShift, InputNames.Dash), (KeyboardKey.RightShift, InputNames.Dash), (KeyboardKey.K, InputNames.Dash),
-        (KeyboardKey.E, InputNames.Hide), (KeyboardKey.L, InputNames.Hide),
-        (KeyboardKey.J, InputNames.Tir), (KeyboardKey.F, InputNames.Tir),
-        (KeyboardKey.Escape, "Pause"),
-    };
-
-    private static readonly (GamepadButton Button, string Name)[] PressButtons =
-    {
-        (GamepadButton.RightFaceDown, InputNames.Jump), (GamepadButton.RightFaceLeft, InputNames.Tir),
-        (GamepadButton.RightFaceRight, InputNames.Dash), (GamepadButton.RightFaceUp, InputNames.Hide),
-        (GamepadButton.MiddleRight, "Pause"),
-    };
-
     /// <summary>Keys and pad into <paramref name="device"/>; a key tapped within the frame (in <paramref name="taps"/>)
-    /// counts as pressed, and an arrow tapped so counts as held for this frame. Returns what was used.</summary>
-    public static InputSource? Read(DeviceInput device, KeyLatch taps)
+    /// counts as pressed, and a held key tapped so counts as held for this frame. Returns what was used.</summary>
+    public static InputSource? Read(DeviceInput device, KeyLatch taps, BoundKeys? bound = null)
     {
+        bound ??= BoundKeys.Defaults;
         InputSource? used = taps.Any ? InputSource.Keyboard : null;
-        foreach (var (key, name) in PressKeys)
-            if (Pressed(key, taps)) device.Press(name);
-        if (Down(KeyboardKey.A, taps) || Down(KeyboardKey.Left, taps)) device.Hold(InputNames.Left);
-        if (Down(KeyboardKey.D, taps) || Down(KeyboardKey.Right, taps)) device.Hold(InputNames.Right);
+        if (taps.First is { } first) device.KeyDown = BoundKeys.NameOf(first);
+        foreach (var (action, keys, _) in bound.Actions)
+        {
+            var held = action is InputNames.Left or InputNames.Right;
+            foreach (var key in keys)
+            {
+                if (held && Down(key, taps)) device.Hold(action);
+                else if (!held && Pressed(key, taps)) device.Press(action);
+            }
+        }
 
         // Any connected pad drives the game; of several sticks pushed at once the furthest counts.
         var stick = 0f;
         for (var pad = 0; pad < PadWatch.MaxPads; pad++)
         {
             if (!IsGamepadAvailable(pad)) continue;
-            foreach (var (button, name) in PressButtons)
-                if (IsGamepadButtonPressed(pad, button)) { device.Press(name); used = InputSource.Gamepad; }
-            if (IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft)) { device.Hold(InputNames.Left); used = InputSource.Gamepad; }
-            if (IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight)) { device.Hold(InputNames.Right); used = InputSource.Gamepad; }
+            foreach (var (action, _, button) in bound.Actions)
+            {
+                if (action is InputNames.Left or InputNames.Right)
+                {
+                    if (IsGamepadButtonDown(pad, button)) { device.Hold(action); used = InputSource.Gamepad; }
+                }
+                else if (IsGamepadButtonPressed(pad, button)) { device.Press(action); used = InputSource.Gamepad; }
+            }
+            device.PadDown ??= BoundKeys.FirstPadButton(pad);
             var x = GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
             if (MathF.Abs(x) > MathF.Abs(stick)) stick = x;
         }

@@ -23,15 +23,19 @@ public sealed class PadWatch
         _name = name;
     }
 
-    public void Update()
+    /// <summary>Notes pads coming and going; true when one went away this frame.</summary>
+    public bool Update()
     {
+        var lost = false;
         for (var pad = 0; pad < MaxPads; pad++)
         {
             var now = _available(pad);
             if (now == _connected[pad]) continue;
             _connected[pad] = now;
+            lost |= !now;
             _log.Write(now ? $"gamepad: using \"{_name(pad)}\" (pad {pad})" : $"gamepad: pad {pad} disconnected");
         }
+        return lost;
     }
 }
 

@@ -15,10 +15,18 @@ public sealed class KeyLatch
     public void Collect(Func<int> next)
     {
         _taps.Clear();
-        for (var key = next(); key != 0; key = next()) _taps.Add((KeyboardKey)key);
+        First = null;
+        for (var key = next(); key != 0; key = next()) Add((KeyboardKey)key);
     }
 
-    public void Add(KeyboardKey key) => _taps.Add(key);
+    public void Add(KeyboardKey key)
+    {
+        First ??= key;
+        _taps.Add(key);
+    }
+
+    /// <summary>The first key that went down this frame, in the order they came.</summary>
+    public KeyboardKey? First { get; private set; }
 
     /// <summary>Whether any key went down this frame.</summary>
     public bool Any => _taps.Count > 0;

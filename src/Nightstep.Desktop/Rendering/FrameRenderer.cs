@@ -33,6 +33,10 @@ public sealed class FrameRenderer
     public bool CompactControls { get; set; }
     private readonly CompactControls _compact = new();
     public DebugView Debug { get; } = new();
+    /// <summary>The interface's drawing settings: bound keys on the controls, text size, hidden controls.</summary>
+    public InterfaceRenderer Interface => _interface;
+    /// <summary>Bright outlines on what harms the player, for those who cannot pick it out of the dark art.</summary>
+    public bool HighContrast { get; set; }
     public WorldView View { get; private set; }
     public float Brightness { get; private set; } = 1f;
     /// <summary>How scenes that name no setting look (chapter 1's, read from the content folder).</summary>
@@ -69,6 +73,7 @@ public sealed class FrameRenderer
         if (Brightness < 1f) DrawRectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight, new Color(0, 0, 0, (int)((1 - Brightness) * 255 + 0.5f)));
         // Over the dimming: in a dark level a dimmed pale ghost would sink into the night.
         _ghost.Draw(engine.Records.GhostFor(engine.Scene), engine.Clock.Time, View);
+        if (HighContrast) HarmOutlines.Draw(engine.Scene, View);
         Debug.DrawWorld(engine.DebugDraw, Contents, View);
         _interface.Draw(Layout, focused, hovered, keys, source);
         SaveNotice.Draw(engine.Prefs.NotSaved);

@@ -17,39 +17,34 @@ public static class ControlFaces
         _ => "",
     };
 
-    public static string Keys(string binding) => binding switch
-    {
-        InputNames.Left => "A / Left",
-        InputNames.Right => "D / Right",
-        InputNames.Jump => "Space",
-        InputNames.Dash => "Shift",
-        InputNames.Hide => "E",
-        InputNames.Tir => "J",
-        "Pause" => "Esc",
-        _ => "",
-    };
+    /// <summary>The keys bound to a control, as its face shows them.</summary>
+    public static string Keys(string binding, InputBindings? bindings = null) =>
+        IsBound(binding) ? BindingLabels.Keys(bindings ?? Defaults, binding) : "";
 
-    /// <summary>The gamepad buttons bound to each control (see <see cref="DeviceReader"/>).</summary>
-    public static string PadButtons(string binding) => binding switch
+    /// <summary>The gamepad button bound to a control; the stick steers as well.</summary>
+    public static string PadButtons(string binding, InputBindings? bindings = null)
     {
-        InputNames.Left => "Stick <",
-        InputNames.Right => "Stick >",
-        InputNames.Jump => "A",
-        InputNames.Dash => "B",
-        InputNames.Hide => "Y",
-        InputNames.Tir => "X",
-        "Pause" => "Start",
-        _ => "",
-    };
+        if (!IsBound(binding)) return "";
+        var button = BindingLabels.Pad((bindings ?? Defaults).PadButton(binding));
+        return binding switch
+        {
+            InputNames.Left => "Stick <",
+            InputNames.Right => "Stick >",
+            _ => button,
+        };
+    }
 
     /// <summary>What a control shows of its device binding: the pad's button or the keys, the first key alone when small.</summary>
-    public static string Glyph(string binding, bool pad, bool small) => (pad, small, binding) switch
+    public static string Glyph(string binding, bool pad, bool small, InputBindings? bindings = null) => (pad, small, binding) switch
     {
         (true, true, InputNames.Left) => "<",
         (true, true, InputNames.Right) => ">",
-        (true, _, _) => PadButtons(binding),
-        (false, true, InputNames.Left) => "A",
-        (false, true, InputNames.Right) => "D",
-        _ => Keys(binding),
+        (true, _, _) => PadButtons(binding, bindings),
+        (false, true, _) when IsBound(binding) => BindingLabels.FirstKey(bindings ?? Defaults, binding),
+        _ => Keys(binding, bindings),
     };
+
+    private static readonly InputBindings Defaults = new();
+
+    private static bool IsBound(string binding) => Array.IndexOf(InputBindings.Actions, binding) >= 0;
 }

@@ -13,11 +13,14 @@ public sealed class InputMode
 
     public bool Compact => Last != InputSource.Pointer;
 
+    /// <summary>A touch or click on a control came since the last key or pad input: the player plays by touch.</summary>
+    public bool Touching { get; private set; }
+
     /// <param name="used">The keys or pad used this frame, if any.</param>
     /// <param name="controlTouched">A touch or click went down on an on-screen control this frame.</param>
     public void Update(InputSource? used, bool controlTouched)
     {
-        if (controlTouched) Last = InputSource.Pointer;
-        else if (used is { } source) Last = source;
+        if (controlTouched) { Last = InputSource.Pointer; Touching = true; }
+        else if (used is { } source) { Last = source; Touching = false; }
     }
 }

@@ -28,6 +28,15 @@ public sealed class InterfaceRenderer
     private readonly Dictionary<(string Text, float Size), Vector2> _extents = new();
     private const int MaxExtents = 512;
 
+    /// <summary>What the controls' faces name; the defaults when null.</summary>
+    public InputBindings? Bindings { get; set; }
+    /// <summary>Text a size larger, shrunk back only where it would overflow its box.</summary>
+    public bool LargeText { get; set; }
+    /// <summary>The on-screen controls are not drawn (they still take touches and keys as before).</summary>
+    public bool HideControls { get; set; }
+
+    public const float LargeTextScale = 1.25f;
+
     public InterfaceRenderer(SpriteLookup sprites)
     {
         _sprites = sprites;
@@ -42,6 +51,7 @@ public sealed class InterfaceRenderer
         for (var i = 0; i < boxes.Count; i++)
         {
             var b = boxes[i];
+            if (HideControls && IsControlPart(b.Widget)) continue;
             var rect = b.Rect.ToRaylib();
             switch (b.Widget)
             {
@@ -58,6 +68,9 @@ public sealed class InterfaceRenderer
             }
         }
     }
+
+    private static bool IsControlPart(Widget w) =>
+        w is OnScreenControl || w.Transform.Parent?.SceneObject.GetComponent<OnScreenControl>() is not null;
 
     private void Picture(string sprite, Rectangle rect, RColor tint)
     {
@@ -132,7 +145,7 @@ public sealed class InterfaceRenderer
             DrawRectangleRoundedLinesEx(rect, Roundness, Segments, 2, ink);
         }
         var icon = ControlFaces.Icon(c.binding);
-        var keys = c.label.Length > 0 ? c.label : ControlFaces.Glyph(c.binding, _pad, small: rect.Width < CompactControls.Size * 1.5f);
+        var keys = c.label.Length > 0 ? c.label : ControlFaces.Glyph(c.binding, _pad, small: rect.Width < CompactControls.Size * 1.5f, Bindings);
         var iconSize = MathF.Min(rect.Width, rect.Height) * 0.5f;
         if (icon.Length > 0 && _sprites.TryGet(icon, out var src))
         {
@@ -155,6 +168,16 @@ public sealed class InterfaceRenderer
         if (text.Length == 0) return;
         var spacing = size / 10f;
         var extent = Measure(text, size, spacing);
+        if (LargeText)
+        {
+            var large = size * LargeTextScale;
+            var largeExtent = Measure(text, large, large / 10f);
+            // Shrunk back where it would overflow, so a larger size never spills out of its box.
+            if (largeExtent.X > rect.Width) large = MathF.Max(size, large * rect.Width / largeExtent.X);
+            size = large;
+            spacing = size / 10f;
+            extent = Measure(text, size, spacing);
+        }
         var x = align switch
         {
             "left" => rect.X,

@@ -33,10 +33,27 @@ public sealed class GameWindow : IDisposable
 
     public Letterbox Letterbox => Letterbox.For(GetScreenWidth(), GetScreenHeight());
 
-    public void HandleToggles()
+    /// <summary>F11 or Alt+Enter; true when the window changed mode, so the setting can follow.</summary>
+    public bool HandleToggles()
     {
         var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter))) ToggleBorderlessWindowed();
+        if (!IsKeyPressed(KeyboardKey.F11) && !(alt && IsKeyPressed(KeyboardKey.Enter))) return false;
+        ToggleBorderlessWindowed();
+        return true;
+    }
+
+    public static bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Borderless full screen or a window, whichever is asked; nothing when it is so already.</summary>
+    public void SetFullscreen(bool on)
+    {
+        if (IsFullscreen != on) ToggleBorderlessWindowed();
+    }
+
+    public void SetVsync(bool on)
+    {
+        if (on) SetWindowState(ConfigFlags.VSyncHint);
+        else ClearWindowState(ConfigFlags.VSyncHint);
     }
 
     public static bool AltHeld => IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);

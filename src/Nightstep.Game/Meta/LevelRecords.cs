@@ -50,7 +50,8 @@ public sealed class LevelRecords : Behaviour
     protected override void OnFrame()
     {
         if (finished) return;
-        if (Clock.TimeScale != 0 && Clock.TimeScale != 1) ranked = false;
+        // A slower game speed gives more real time for the same clock time: such a run is not ranked either.
+        if ((Clock.TimeScale != 0 && Clock.TimeScale != 1) || Options.SpeedFactor != 1) ranked = false;
         Time = Clock.Time;
         ShowCounters();
         if (winPanel.ActiveInHierarchy) Finish();

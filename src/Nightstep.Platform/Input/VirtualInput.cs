@@ -73,6 +73,18 @@ public sealed class DeviceInput
     public void Consume(string name) => _pressed.Remove(name);
     public void Hold(string name) => _held.Add(name);
     public void Click(string path) => _clicks.Add(path);
+    internal void Unhold(string name) => _held.Remove(name);
+
+    internal void ClearHeld()
+    {
+        Horizontal = 0;
+        _held.Clear();
+    }
+
+    /// <summary>The first physical key that went down this frame, by its name in <see cref="KeyNames"/>; for rebinding.</summary>
+    public string? KeyDown { get; set; }
+    /// <summary>The first pad button that went down this frame, by its name in <see cref="InputBindings.PadButtons"/>.</summary>
+    public string? PadDown { get; set; }
 
     /// <summary>Nothing pressed, held or steered this frame.</summary>
     public bool IsIdle => _pressed.Count == 0 && _held.Count == 0 && Horizontal == 0;
@@ -80,6 +92,7 @@ public sealed class DeviceInput
     public void Clear()
     {
         Horizontal = 0;
+        KeyDown = PadDown = null;
         _pressed.Clear();
         _held.Clear();
         _clicks.Clear();

@@ -100,6 +100,7 @@ public sealed class RunRecorder
             Seed = engine.Random.Seed,
             Draws = engine.Random.Draws,
             TimeScale = engine.Clock.TimeScale,
+            Speed = (int)MathF.Round(engine.Options.SpeedFactor * 100),
             Prefs = engine.Prefs.Snapshot(),
             IgnoredLayers = ignored,
         };

@@ -27,6 +27,8 @@ public sealed class RunRecording
     /// <summary>Random draws taken since the seed when the level began.</summary>
     public long Draws { get; init; }
     public required float TimeScale { get; init; }
+    /// <summary>The game speed in percent it was played at: its frame times are real time, so a replay needs it.</summary>
+    public int Speed { get; init; } = 100;
     public required IReadOnlyDictionary<string, int> Prefs { get; init; }
     public IReadOnlyList<(int A, int B)> IgnoredLayers { get; init; } = Array.Empty<(int, int)>();
     public List<RecordedFrame> Frames { get; } = new();
@@ -43,6 +45,7 @@ public sealed class RunRecording
             w.WriteNumber("seed", Seed);
             w.WriteNumber("draws", Draws);
             w.WriteNumber("timeScale", TimeScale);
+            w.WriteNumber("speed", Speed);
             w.WriteStartObject("prefs");
             foreach (var (key, value) in Prefs.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteNumber(key, value);
             w.WriteEndObject();

@@ -63,6 +63,9 @@ public abstract class Behaviour : Component
     protected GameClock Clock => Engine.Clock;
     protected VirtualInput Input => Engine.Input;
     protected PreferencesStore Prefs => Engine.Prefs;
+    protected OptionsStore Options => Engine.Options;
+    /// <summary>What the devices say this frame, before the controls; only for capturing a key to bind.</summary>
+    protected DeviceInput Devices => Engine.Device;
     protected SceneLoader Scenes => Engine.Scenes;
     protected DebugLog Log => Engine.Log;
     protected GameRandom Random => Engine.Random;

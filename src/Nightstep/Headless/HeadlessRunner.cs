@@ -12,6 +12,7 @@ public static class HeadlessRunner
     public static void Run(Engine engine, int frames, InputScript input)
     {
         var player = new InputScript.Player(input);
+        engine.Options.SpeedOverride = input.Speed;
         RunTimed(engine, frames, e => player.Feed(e, FrameTime));
     }
 

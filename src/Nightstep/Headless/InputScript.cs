@@ -29,7 +29,7 @@ public sealed class InputScript
 
     private static readonly HashSet<string> Pressable = new(InputNames.Buttons) { "Pause", InputNames.Left, InputNames.Right };
     /// <summary>What a file may hold beside its steps: a recording's start, result and ghost.</summary>
-    private static readonly string[] RootFields = { "steps", "scene", "seed", "draws", "timeScale", "prefs", "ignoredLayers", "result", "ghost" };
+    private static readonly string[] RootFields = { "steps", "speed", "scene", "seed", "draws", "timeScale", "prefs", "ignoredLayers", "result", "ghost" };
     private static readonly HashSet<string> Holdable = new() { InputNames.Left, InputNames.Right };
 
     public IReadOnlyList<Step> Steps { get; }
@@ -37,11 +37,16 @@ public sealed class InputScript
     /// <summary>True when some step carries pointer state: playing it sets every control's pointer flags.</summary>
     public bool DrivesPointers { get; }
 
-    private InputScript(IReadOnlyList<Step> steps, StartValues? start = null)
+    /// <summary>The game speed in percent the run was played at (top-level "speed", default 100): a
+    /// replay plays at that speed whatever the player's setting, so it shows the same run.</summary>
+    public int Speed { get; }
+
+    private InputScript(IReadOnlyList<Step> steps, StartValues? start = null, int speed = 100)
     {
         Steps = steps;
         Start = start;
         DrivesPointers = start is not null;
+        Speed = speed;
     }
 
     public static InputScript Empty { get; } = new(Array.Empty<Step>());
@@ -71,7 +76,11 @@ public sealed class InputScript
                 throw new ContentException($"{name}: expected an object with a \"steps\" array");
             foreach (var p in doc.RootElement.EnumerateObject())
                 if (!RootFields.Contains(p.Name))
-                    throw new ContentException($"{name}: unknown field \"{p.Name}\" (an input file holds \"steps\", and a recording also {string.Join(", ", RootFields.Where(f => f != "steps").Select(f => $"\"{f}\""))})");
+                    throw new ContentException($"{name}: unknown field \"{p.Name}\" (an input file holds \"steps\" and \"speed\", and a recording also {string.Join(", ", RootFields.Where(f => f is not ("steps" or "speed")).Select(f => $"\"{f}\""))})");
+            var speed = 100;
+            if (doc.RootElement.TryGetProperty("speed", out var speedEl) &&
+                (speedEl.ValueKind != JsonValueKind.Number || !speedEl.TryGetInt32(out speed) || Array.IndexOf(GameOptions.Speeds, speed) < 0))
+                throw new ContentException($"{name}: \"speed\" must be one of {string.Join(", ", GameOptions.Speeds)}");
             var steps = new List<Step>();
             var i = 0;
             foreach (var s in stepsEl.EnumerateArray())
@@ -137,7 +146,7 @@ public sealed class InputScript
                 if (dt is { Length: 1 } && frames != 1) dt = Enumerable.Repeat(dt[0], frames).ToArray();
                 steps.Add(new Step(frames, h, press, click) { Dt = dt, Hold = hold, Touch = touch, Tap = tap, ClickBefore = clickBefore });
             }
-            return new InputScript(steps, ReadStart(doc.RootElement, name));
+            return new InputScript(steps, ReadStart(doc.RootElement, name), speed);
         }
     }
 
@@ -211,6 +220,8 @@ public sealed class InputScript
     /// <summary>Walks the script frame by frame.</summary>
     public sealed class Player(InputScript script)
     {
+        public int Speed => script.Speed;
+
         private int _step;
         private int _frameInStep;
 

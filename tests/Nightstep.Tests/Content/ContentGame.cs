@@ -22,6 +22,7 @@ internal sealed class ContentGame : IDisposable
             ContentRoot = Root,
             Log = Log,
             Prefs = prefs,
+            Options = OptionsStore.Open(_data.Path, Log),
         });
         Engine.Start(scene);
     }
@@ -31,6 +32,9 @@ internal sealed class ContentGame : IDisposable
     public Engine Engine { get; }
     public DebugLog Log { get; }
     public PreferencesStore Prefs => Engine.Prefs;
+    public OptionsStore Options => Engine.Options;
+    /// <summary>The data folder: prefs.json, options.json.</summary>
+    public string DataPath => _data.Path;
     public Scene Scene => Engine.Scene!;
     public StandInAdService Ads => (StandInAdService)Engine.Ads.Sdk;
 

@@ -162,7 +162,7 @@ public sealed class WindowSmokeTest
                 yield return _pixels[y * Width + x];
         }
 
-        private double Share((int X, int Y, int W, int H) r, Func<Color, bool> test)
+        public double Share((int X, int Y, int W, int H) r, Func<Color, bool> test)
         {
             var hits = 0;
             var total = 0;
