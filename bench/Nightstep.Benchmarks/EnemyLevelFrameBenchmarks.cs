@@ -15,6 +15,8 @@ public class EnemyLevelFrameBenchmarks
     private Engine _engine = null!;
     private int _frame;
 
+    public int ObjectCount { get; private set; }
+
     [Params(1, 3)]
     public int Level;
 
@@ -31,7 +33,8 @@ public class EnemyLevelFrameBenchmarks
         _engine.Start(Level);
         if (_engine.LoadErrors.Count > 0) throw new InvalidOperationException(string.Join("\n", _engine.LoadErrors));
         for (var i = 0; i < 600; i++) LevelFrame();
-        Console.WriteLine($"// level {Level}: {_engine.Scene!.Objects.Count} scene objects");
+        ObjectCount = _engine.Scene!.Objects.Count;
+        Console.WriteLine($"// level {Level}: {ObjectCount} scene objects");
     }
 
     [Benchmark]

@@ -49,6 +49,48 @@ public static class EngineRows
         return new Row("managed bytes per level frame (update, physics, animation)", Row.F(bytes, "0.#") + " B", "", "", "0 B", bytes == 0);
     }
 
+    /// <summary>Level 3 (every enemy kind) and level 5 (fire jets toggling) against level 1's zero.</summary>
+    public static Row BytesInEnemyAndHazardLevels()
+    {
+        var enemies = new EnemyLevelFrameBenchmarks { Level = 3 };
+        enemies.Setup();
+        var three = Timing.BytesPerCall(enemies.LevelFrame, 3000);
+        var hazards = new HazardLevelBenchmarks { Level = 5 };
+        hazards.Setup();
+        var five = Timing.BytesPerCall(hazards.LevelFrame, 3000);
+        return new Row("managed bytes per level frame, level 3 / level 5",
+            $"{Row.F(three, "0.#")} / {Row.F(five, "0.#")} B", "", "", "0 B", three == 0 && five == 0);
+    }
+
+    /// <summary>Level 3's frame per scene object against level 1's, both pacing near their starts.</summary>
+    public static Row EnemyLevelPerObject()
+    {
+        var one = new EnemyLevelFrameBenchmarks { Level = 1 };
+        one.Setup();
+        var three = new EnemyLevelFrameBenchmarks { Level = 3 };
+        three.Setup();
+        var (a, b) = Timing.Pair(three.LevelFrame, one.LevelFrame, batch: 120);
+        var perThree = a / three.ObjectCount;
+        var perOne = b / one.ObjectCount;
+        return Row.Pair($"level 3 frame per object vs level 1 ({Row.F(a, "0.0")} vs {Row.F(b, "0.0")} µs a frame)", perThree, perOne, "µs", 2);
+    }
+
+    /// <summary>Bytes of one projectile copy made, flown and destroyed, beyond the two frames it spans.</summary>
+    public static Row BytesPerCopy()
+    {
+        var cells = new List<string>();
+        var zero = true;
+        foreach (var name in new[] { "enemy-arrow", "enemy-bullet", "shuriken" })
+        {
+            var b = new CopyBenchmarks { Prefab = name };
+            b.Setup();
+            var bytes = Timing.BytesPerCall(b.CopyFlyDestroy, 300);
+            cells.Add($"{name} {Row.F(bytes, "0")}");
+            zero &= bytes == 0;
+        }
+        return new Row("managed bytes per projectile copy in level 3", string.Join(", ", cells) + " B", "", "", "0 B", zero);
+    }
+
     /// <summary>The menu's frame with the settings panel open (rows refresh only on a change).</summary>
     public static Row BytesInSettings()
     {

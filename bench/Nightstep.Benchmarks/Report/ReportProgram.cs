@@ -31,6 +31,9 @@ public static class ReportProgram
             if ("physics at rest".Contains(only)) rows.Add(EngineRows.PhysicsAtRest());
             if ("physics per body".Contains(only)) rows.Add(EngineRows.PerBody());
             if ("engine frame".Contains(only)) rows.Add(EngineRows.EngineFrame());
+            if ("level bytes".Contains(only)) rows.Add(EngineRows.BytesInEnemyAndHazardLevels());
+            if ("level copies".Contains(only)) rows.Add(EngineRows.BytesPerCopy());
+            if ("level objects".Contains(only)) rows.Add(EngineRows.EnemyLevelPerObject());
             if ("settings frame".Contains(only)) rows.Add(EngineRows.BytesInSettings());
             Row.Print(rows, Console.Out);
             return 0;
@@ -44,6 +47,9 @@ public static class ReportProgram
             Add("headless level-1 replay", "≥ 500×", () => processes.HeadlessReplay());
 
         Add("bytes per level frame", "0 B", EngineRows.BytesInPlay);
+        Add("bytes per level frame, levels 3 and 5", "0 B", EngineRows.BytesInEnemyAndHazardLevels);
+        Add("level 3 frame per object", "≤ 2×", EngineRows.EnemyLevelPerObject);
+        Add("bytes per projectile copy", "0 B", EngineRows.BytesPerCopy);
         Add("bytes per settings frame", "0 B", EngineRows.BytesInSettings);
 
         var quads = 200;

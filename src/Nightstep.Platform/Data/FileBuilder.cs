@@ -170,7 +170,7 @@ internal sealed partial class FileBuilder
         else if (template.Root is not null)
         {
             ObjectCount += template.ObjectCount;
-            return ObjectCloner.Clone(template.Root, out _);
+            return ObjectCloner.Clone(template.Root);
         }
         ObjectCount++;
         return new SceneObject(name ?? prefabName);

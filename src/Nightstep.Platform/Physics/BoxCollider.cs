@@ -17,6 +17,8 @@ public sealed class BoxCollider : Collider
             offset + new Vector2(h.X, h.Y), offset + new Vector2(-h.X, h.Y)));
     }
 
+    internal override Vector4? ShapeInputs => new(size.X, size.Y, offset.X, offset.Y);
+
     internal override bool SameOutline(in Matrix3x2 a, in Matrix3x2 b)
     {
         var h = size / 2;

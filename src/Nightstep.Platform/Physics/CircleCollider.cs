@@ -15,6 +15,8 @@ public sealed class CircleCollider : Collider
         into.Add(ShapeBuilder.Circle(toBody, offset, radius, density: isTrigger ? 0 : 1));
     }
 
+    internal override Vector4? ShapeInputs => new(radius, offset.X, offset.Y, 0);
+
     internal override bool SameOutline(in Matrix3x2 a, in Matrix3x2 b) =>
         Close(Vector2.Transform(offset, a), Vector2.Transform(offset, b)) &&
         MathF.Abs(Pose2D.LengthScale(a) - Pose2D.LengthScale(b)) < 1e-5f;

@@ -35,6 +35,13 @@ public abstract class Collider : Component
     internal bool Dirty;
     internal int StaticIndex = -1;
     internal ContactListeners Listeners = new();
+    /// <summary>A static body of its own, kept out of the world while the collider is out of play, so an
+    /// object switched off and on (a fire jet's flame) builds no new body and shapes.</summary>
+    internal Body? ParkedBody;
+    internal List<Fixture>? ParkedFixtures;
+    internal Matrix3x2 ParkedPlacement;
+    internal Vector4 ParkedShape;
+    internal bool ParkedTrigger;
 
     internal bool InWorld => Body is not null;
 
@@ -47,6 +54,10 @@ public abstract class Collider : Component
     /// <summary>True when both placements give the same outline (a centred box mirrored by its character's
     /// turn), so the fixtures can stay as they are instead of being rebuilt.</summary>
     internal virtual bool SameOutline(in Matrix3x2 a, in Matrix3x2 b) => false;
+
+    /// <summary>The fields the shapes are built from, for telling that a parked body still fits; null
+    /// when they do not fit in one value (the body is then built anew).</summary>
+    internal virtual Vector4? ShapeInputs => null;
 
     private protected static bool Close(Vector2 p, Vector2 q) => Vector2.DistanceSquared(p, q) < 1e-8f;
 
@@ -71,5 +82,7 @@ public abstract class Collider : Component
         Dirty = false;
         StaticIndex = -1;
         Listeners = new ContactListeners();
+        ParkedBody = null;
+        ParkedFixtures = null;
     }
 }

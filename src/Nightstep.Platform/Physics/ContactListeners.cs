@@ -17,9 +17,11 @@ internal sealed class ContactListeners
 
     public Behaviour[] For(SceneObject obj, Hook hook)
     {
-        var comps = obj.Components;
-        var last = comps.Count > 0 ? comps[^1] : null;
-        if (comps.Count != _count || last != _last) Rebuild(comps, last);
+        // The list itself, not its read-only face: this runs for both sides of every touching pair each step.
+        var comps = obj.ComponentList;
+        var count = comps.Count;
+        var last = count > 0 ? comps[count - 1] : null;
+        if (count != _count || last != _last) Rebuild(comps, last);
         return hook switch { Hook.ContactEnter => _enter, Hook.ContactStay => _stay, _ => _exit };
     }
 

@@ -42,6 +42,8 @@ public sealed partial class PhysicsWorld
     private void FindContacts()
     {
         _stamp++;
+        // Nothing moved or changed: every pair still overlaps, and no pair is new.
+        if (_dirty.Count == 0) return;
         // The tree of areas first, so every query below sees where the areas are now.
         for (var i = 0; i < _dirty.Count; i++) PlaceTrigger(_dirty[i]);
         for (var i = 0; i < _dirty.Count; i++)

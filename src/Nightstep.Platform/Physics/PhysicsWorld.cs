@@ -193,6 +193,7 @@ public sealed partial class PhysicsWorld
         else
         {
             (pos, angle) = PoseOf(c.Transform);
+            if (Unpark(c, pos, angle)) return;
             body = _world.CreateBody(ToAether(pos), angle, BodyType.Static);
             body.Tag = c;
             c.OwnsBody = true;
@@ -243,6 +244,7 @@ public sealed partial class PhysicsWorld
             last.StaticIndex = c.StaticIndex;
             _statics.RemoveAt(_statics.Count - 1);
             c.StaticIndex = -1;
+            Park(c, body);
         }
         else
         {
@@ -258,6 +260,50 @@ public sealed partial class PhysicsWorld
         c.Owner = null;
         c.OwnsBody = false;
         MarkDirty(c);
+    }
+
+    /// <summary>Keeps a switched-off collider's own static body, fixtures and all, for when it comes back.</summary>
+    private static void Park(Collider c, Body body)
+    {
+        if (c.IsRemoved || c.ShapeInputs is not { } inputs)
+        {
+            c.ParkedBody = null;
+            return;
+        }
+        c.ParkedBody = body;
+        c.ParkedShape = inputs;
+        c.ParkedTrigger = c.isTrigger;
+        c.ParkedPlacement = c.Placement;
+        // Swap lists: the parked one holds the fixtures, the collider's own is emptied by the caller.
+        var spare = c.ParkedFixtures ?? new List<Fixture>();
+        spare.Clear();
+        c.ParkedFixtures = c.Fixtures;
+        c.Fixtures = spare;
+    }
+
+    /// <summary>Puts the parked body back in the world when its shapes would come out the same.</summary>
+    private bool Unpark(Collider c, Vector2 pos, float angle)
+    {
+        if (c.ParkedBody is not { } body) return false;
+        c.ParkedBody = null;
+        var placement = Pose2D.Relative(Pose2D.World(c.Transform), pos, angle);
+        if (c.isTrigger != c.ParkedTrigger || c.ShapeInputs != c.ParkedShape || !Pose2D.Near(placement, c.ParkedPlacement))
+            return false;
+        _world.Add(body);
+        body.SetTransform(ToAether(pos), angle);
+        c.OwnsBody = true;
+        c.StaticIndex = _statics.Count;
+        _statics.Add(c);
+        c.Body = body;
+        c.Owner = null;
+        (c.Fixtures, c.ParkedFixtures) = (c.ParkedFixtures!, c.Fixtures);
+        c.ParkedFixtures.Clear();
+        c.Placement = placement;
+        c.SeenVersion = c.Transform.Version;
+        Refilter(c);
+        ApplyFriction(c);
+        MarkDirty(c);
+        return true;
     }
 
     /// <summary>

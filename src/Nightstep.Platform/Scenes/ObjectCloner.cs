@@ -12,13 +12,29 @@ internal static class ObjectCloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
 
-    public static SceneObject Clone(SceneObject original, out Dictionary<object, object> map)
+    // One map reused by every copy on a thread: copies are made often in play (every projectile), and
+    // nothing inside a copy runs game code that could start another.
+    [ThreadStatic] private static Dictionary<object, object>? _map;
+
+    public static SceneObject Clone(SceneObject original) => Clone(original, null, out _);
+
+    /// <summary>Copies the tree and also returns the copy of <paramref name="find"/>, a component inside it.</summary>
+    public static SceneObject Clone(SceneObject original, Component? find, out Component? found)
     {
-        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(original, null, map);
-        foreach (var (from, to) in map)
-            if (from is Component fc) FixFields(fc, (Component)to, map);
-        return copy;
+        var map = _map ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        map.Clear();
+        try
+        {
+            var copy = CopyTree(original, null, map);
+            foreach (var (from, to) in map)
+                if (from is Component fc) FixFields(fc, (Component)to, map);
+            found = find is not null && map.TryGetValue(find, out var f) ? (Component)f : null;
+            return copy;
+        }
+        finally
+        {
+            map.Clear();
+        }
     }
 
     private static SceneObject CopyTree(SceneObject src, Transform? parent, Dictionary<object, object> map)
@@ -31,20 +47,21 @@ internal static class ObjectCloner
         dst.Transform.LocalPosition = src.Transform.LocalPosition;
         dst.Transform.LocalEuler = src.Transform.LocalEuler;
         dst.Transform.LocalScale = src.Transform.LocalScale;
-        foreach (var c in src.Components)
+        foreach (var c in src.ComponentList)
         {
             if (c.IsRemoved) continue;
             var cc = c.CloneRaw();
             dst.AddComponent(cc);
             map[c] = cc;
         }
-        foreach (var child in src.Transform.Children) CopyTree(child.SceneObject, dst.Transform, map);
+        foreach (var child in src.Transform.ChildList) CopyTree(child.SceneObject, dst.Transform, map);
         return dst;
     }
 
     private static void FixFields(Component src, Component dst, Dictionary<object, object> map)
     {
-        foreach (var f in FieldsOf(src.GetType()))
+        // Only references can point into the copied tree; the raw clone already holds every value.
+        foreach (var f in ReferenceFieldsOf(src.GetType()))
         {
             var v = f.GetValue(src);
             if (v is null) continue;
@@ -74,7 +91,7 @@ internal static class ObjectCloner
             }
             case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                var copy = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
+                var copy = (IList)Activator.CreateInstance(v.GetType())!;
                 foreach (var e in list) copy.Add(e is null ? null : Remap(e, map));
                 return copy;
             }
@@ -83,7 +100,7 @@ internal static class ObjectCloner
         }
     }
 
-    private static FieldInfo[] FieldsOf(Type type)
+    private static FieldInfo[] ReferenceFieldsOf(Type type)
     {
         lock (FieldCache)
         {
@@ -91,7 +108,7 @@ internal static class ObjectCloner
             var list = new List<FieldInfo>();
             for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (!f.IsInitOnly || !f.FieldType.IsValueType) list.Add(f);
+                    if (!f.FieldType.IsValueType) list.Add(f);
             return FieldCache[type] = list.ToArray();
         }
     }

@@ -79,9 +79,9 @@ public sealed class Scene
         if (c is ControlPressCall call) _pressCalls.Add(call);
         if (c is not Behaviour b) return;
         var hooks = HookTable.Of(b.GetType());
-        if (hooks.HasFlag(Hooks.Frame)) _frameList.Add(b);
-        if (hooks.HasFlag(Hooks.PhysicsStep)) _physicsList.Add(b);
-        if (hooks.HasFlag(Hooks.DebugDraw)) _debugList.Add(b);
+        if ((hooks & Hooks.Frame) != 0) _frameList.Add(b);
+        if ((hooks & Hooks.PhysicsStep) != 0) _physicsList.Add(b);
+        if ((hooks & Hooks.DebugDraw) != 0) _debugList.Add(b);
     }
 
     internal void OnComponentAdded(Component c)
@@ -307,22 +307,29 @@ public sealed class Scene
 
     public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation)
     {
-        var copy = ObjectCloner.Clone(original, out _);
+        var copy = ObjectCloner.Clone(original);
         copy.Name = UniqueRootName(original.Name);
         copy.Transform.LocalPosition = position;
         copy.Transform.LocalRotation = rotation;
-        AttachTrees(new[] { copy });
+        AttachCopy(copy);
         return copy;
     }
 
     public T Instantiate<T>(T original, Vector3 position, Quaternion rotation) where T : Component
     {
-        var copy = ObjectCloner.Clone(original.SceneObject, out var map);
+        var copy = ObjectCloner.Clone(original.SceneObject, original, out var found);
         copy.Name = UniqueRootName(original.SceneObject.Name);
         copy.Transform.LocalPosition = position;
         copy.Transform.LocalRotation = rotation;
-        AttachTrees(new[] { copy });
-        return (T)map[original];
+        AttachCopy(copy);
+        return (T)found!;
+    }
+
+    private void AttachCopy(SceneObject copy)
+    {
+        _roots.Add(copy);
+        Register(copy);
+        RefreshActivation(copy);
     }
 
     private int _copyCounter;

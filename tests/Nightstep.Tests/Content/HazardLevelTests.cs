@@ -4,9 +4,9 @@ namespace Nightstep.Tests.Content;
 public class HazardLevelTests
 {
     [Theory]
-    [InlineData(4, 1800, 5)] // a win at frame 1728
-    [InlineData(5, 1350, 5)] // a win at frame 1290
-    public void The_replay_wins_the_level_unhurt_through_every_checkpoint_and_gold_bag(int level, int frames, int checkpoints)
+    [InlineData(4, 1800, 5, 6)] // a win at frame 1728
+    [InlineData(5, Level5Frames, 5, 7)] // a win at frame 1430; six bags and the guard's
+    public void The_replay_wins_the_level_unhurt_through_every_checkpoint_and_gold_bag(int level, int frames, int checkpoints, int bags)
     {
         using var run = new LevelRun(level, frames, inputFile: LevelRun.Replay($"level-{level}"));
         Assert.False(run.Root.TryGetProperty("errors", out _));
@@ -15,26 +15,29 @@ public class HazardLevelTests
         Assert.False(run.Shown("Canvas/GameOver"));
         Assert.Equal(level, run.Pref("level"));
         Assert.Equal(2, run.Health);
-        Assert.InRange(run.Pref("coin"), 6 * 5, 6 * 19);
+        Assert.InRange(run.Pref("coin"), bags * 5, bags * 19);
         Assert.DoesNotContain(Paths(run), p => p.StartsWith("GoldBags/"));
         for (var i = 1; i <= checkpoints; i++)
             Assert.Equal("saved", run.Component($"Checkpoints/Checkpoint{i}", "Animator").GetProperty("CurrentStateName").GetString());
     }
 
+    private const int Level5Frames = 1560;
+
     [Fact]
     public void Level_5s_replay_breaks_every_jar_and_leaves_the_shards_and_spends_both_spear_traps()
     {
-        using var run = new LevelRun(5, 1350, inputFile: LevelRun.Replay("level-5"));
+        using var run = new LevelRun(5, Level5Frames, inputFile: LevelRun.Replay("level-5"));
         for (var i = 1; i <= 5; i++)
             Assert.Equal("broken", run.Component($"Jars/Jar{i}", "Animator").GetProperty("CurrentStateName").GetString());
         Assert.Equal("spent", run.Component("Spears1", "Animator").GetProperty("CurrentStateName").GetString());
         Assert.Equal("spent", run.Component("Spears2", "Animator").GetProperty("CurrentStateName").GetString());
         // The snap traps were jumped, not sprung. Both stones were released (their zones are gone): the
-        // first (t 11.3 s) has lived its 11 seconds, the second (t 12.4 s) still lies in the way.
+        // first (t 14.7 s) has lived its 11 seconds, the second (t 15.8 s) still lies in the way.
         Assert.Contains("SnapTraps/Snap2", Paths(run));
         Assert.DoesNotContain(Paths(run), p => p.StartsWith("Stones/") && p.EndsWith("/Zone"));
         Assert.DoesNotContain("Stones/Drop1/Stone", Paths(run));
         Assert.True(run.Shown("Stones/Drop2/Stone"));
+        Assert.Null(run.Find("Enemies/Guard")); // two shuriken from checkpoint 3
     }
 
     [Fact]

@@ -56,7 +56,8 @@ public sealed class MixTests : IDisposable
         /// <summary>Waits for the worker to write the tracks, then runs a frame so a waiting one starts.</summary>
         public void Ready(params string[] clips)
         {
-            foreach (var c in clips) SpinWait.SpinUntil(() => Audio.IsMade(c), 10_000);
+            // A hang guard, not a timing: composing a track takes seconds on a loaded machine.
+            foreach (var c in clips) Assert.True(SpinWait.SpinUntil(() => Audio.IsMade(c), 120_000), $"{c} was never composed");
             Seconds(Frame);
         }
 

@@ -14,7 +14,7 @@ namespace Nightstep.Tests.Level;
 public class HazardPrefabTests
 {
     /// <summary>The levels' player standing still at x 0 of the player kit's floor, the prefab placed by <paramref name="place"/>.</summary>
-    private static PlayerKit StandingBy(string prefab, Vector3 at, Vector3 euler = default, Action<SceneObject>? tune = null)
+    internal static PlayerKit StandingBy(string prefab, Vector3 at, Vector3 euler = default, Action<SceneObject>? tune = null)
     {
         return new PlayerKit((k, scene) =>
         {
@@ -28,6 +28,13 @@ public class HazardPrefabTests
             hazard.Transform.LocalEuler = euler;
             tune?.Invoke(hazard);
         }, fromContent: true);
+    }
+
+    /// <summary>Without a path of their own, the movers stay where they were put.</summary>
+    internal static void KeepInPlace(SceneObject hazard)
+    {
+        if (hazard.GetComponent<kolize>() is { } saw) saw.harekat = false;
+        if (hazard.GetComponent<Traprotate>() is { } spinner) spinner.harekat = false;
     }
 
     public static TheoryData<string, float, float, float, float> Placements => new()
@@ -46,12 +53,7 @@ public class HazardPrefabTests
     [MemberData(nameof(Placements))]
     public void A_hazard_on_the_path_costs_one_point_per_touch(string prefab, float x, float y, float angle, float warning)
     {
-        using var kit = StandingBy(prefab, new Vector3(x, y, 0), new Vector3(0, 0, angle), hazard =>
-        {
-            // Without a path of their own, the movers stay where they were put.
-            if (hazard.GetComponent<kolize>() is { } saw) saw.harekat = false;
-            if (hazard.GetComponent<Traprotate>() is { } spinner) spinner.harekat = false;
-        });
+        using var kit = StandingBy(prefab, new Vector3(x, y, 0), new Vector3(0, 0, angle), KeepInPlace);
         kit.Seconds(Math.Max(0, warning - 0.1f));
         Assert.Equal(2, kit.Bt.Health);
         kit.Until(() => kit.Bt.Health < 2, maxFrames: 240);

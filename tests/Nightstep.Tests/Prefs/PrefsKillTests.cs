@@ -10,7 +10,8 @@ namespace Nightstep.Tests.Prefs;
 public class PrefsKillTests
 {
     private static readonly string WriterDll = Path.Combine(AppContext.BaseDirectory, "Nightstep.PrefsWriter.dll");
-    private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(10);
+    // A hang guard, not a timing: a loaded machine can take many seconds to start a process.
+    private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(60);
 
     // Extra time after the child's first completed batch, so kills land at different points of a write.
     private static readonly int[] KillDelaysMs = [0, 3, 11, 29, 60];

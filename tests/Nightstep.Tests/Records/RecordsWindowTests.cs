@@ -11,7 +11,8 @@ namespace Nightstep.Tests.Records;
 public class RecordsWindowTests
 {
     // Where the level's interface puts them on the 1280×720 canvas.
-    private static readonly (int X, int Y, int W, int H) Timer = (520, 18, 240, 46);
+    // Top right, under the pause button.
+    private static readonly (int X, int Y, int W, int H) Timer = (1010, 104, 246, 46);
     private static readonly (int X, int Y, int W, int H) Ground = (0, 330, 1280, 150);
     private static readonly (int X, int Y, int W, int H) BestTimeLine = (340, 178, 600, 30);
 

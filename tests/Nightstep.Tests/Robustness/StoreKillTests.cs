@@ -18,7 +18,8 @@ public class StoreKillTests(ITestOutputHelper output)
     // Kills planned at most; with more points, a share spread evenly over them is taken.
     private const int MaxKills = 360;
     private const int SigKill = 128 + 9;
-    private static readonly TimeSpan Budget = TimeSpan.FromSeconds(50);
+    // A hang guard, not a timing: about 15 s on an idle machine, far more on a loaded one.
+    private static readonly TimeSpan Budget = TimeSpan.FromMinutes(4);
     private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(30);
     private static readonly string[] Kinds = ["pwrite64", "write", "fsync", "rename", "unlink"];
 

@@ -1,0 +1,38 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Nightstep.Platform;
+
+namespace Nightstep.Benchmarks;
+
+/// <summary>
+/// One copy of a projectile prefab made in level 3, flown for a frame and destroyed: what every arrow,
+/// bullet and shuriken costs. Target: no managed allocation once the level has warmed up.
+/// </summary>
+[MemoryDiagnoser]
+public class CopyBenchmarks
+{
+    private Engine _engine = null!;
+    private SceneObject _template = null!;
+
+    [Params("enemy-arrow", "enemy-bullet", "shuriken")]
+    public string Prefab = "enemy-arrow";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _engine = LevelEngine.Start(3);
+        _template = ((ContentSet)_engine.Source).Prefab(Prefab);
+        for (var i = 0; i < 60; i++) CopyFlyDestroy();
+    }
+
+    [Benchmark]
+    public void CopyFlyDestroy()
+    {
+        var scene = _engine.Scene!;
+        // Far above the level, so the copy meets nothing.
+        var copy = scene.Instantiate(_template, new Vector3(0, 200, 0), Quaternion.Identity);
+        _engine.RunFrame(1f / 60f);
+        scene.Destroy(copy);
+        _engine.RunFrame(1f / 60f);
+    }
+}
