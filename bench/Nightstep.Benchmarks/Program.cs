@@ -9,6 +9,7 @@ public static class Program
     /// dotnet run -c Release --project bench/Nightstep.Benchmarks -- --filter '*'   (BenchmarkDotNet)
     /// bash bench/report.sh                                                     (the paired report)
     /// dotnet run -c Release --project bench/Nightstep.Benchmarks -- frame-parts 3   (a level's frame, phase by phase)
+    /// dotnet run -c Release --project bench/Nightstep.Benchmarks -- copy-parts        (one projectile copy's bytes, stage by stage)
     /// </summary>
     public static int Main(string[] args)
     {
@@ -17,6 +18,7 @@ public static class Program
             case "report": return ReportProgram.Run(args);
             case "pace-level": return LevelPace.Run(double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), args[2] == "capped");
             case "frame-parts": return Report.FrameParts.Run(int.Parse(args[1]), args.Length > 2 ? int.Parse(args[2]) : 6000);
+            case "copy-parts": return Report.CopyParts.Run(args.Length > 1 ? int.Parse(args[1]) : 300);
             case "draw-level": return LevelDraw.Run(args.Length > 1 ? int.Parse(args[1]) : 600);
             case "--press-to-picture": PressToPicture.Run(); return 0;
         }

@@ -325,7 +325,7 @@ public sealed class Scene
         return (T)found!;
     }
 
-    private void AttachCopy(SceneObject copy)
+    internal void AttachCopy(SceneObject copy)
     {
         _roots.Add(copy);
         Register(copy);
@@ -335,7 +335,7 @@ public sealed class Scene
     private int _copyCounter;
 
     /// <summary>Copies made at run time get a numbered name, so that paths stay unique.</summary>
-    private string UniqueRootName(string baseName)
+    internal string UniqueRootName(string baseName)
     {
         while (true)
         {
