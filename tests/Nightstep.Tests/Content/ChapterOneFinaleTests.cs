@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 
 namespace Nightstep.Tests.Content;
 
-/// <summary>Levels 9 and 10 as shipped: their replays win them, the warlord falls, and the chapter ends.</summary>
+/// <summary>Levels 9 and 10 as shipped: their replays win them, the warlord falls, and the chapter ends in the next one's start.</summary>
 public class ChapterOneFinaleTests
 {
     [Theory]
@@ -38,7 +38,7 @@ public class ChapterOneFinaleTests
     }
 
     [Fact]
-    public void The_win_panels_next_button_of_level_10_leads_on_to_chapter_2()
+    public void The_win_panels_next_button_of_level_10_leads_on_to_chapter_2s_first_level()
     {
         var steps = JsonNode.Parse(File.ReadAllText(LevelRun.Replay("level-10")), documentOptions: new JsonDocumentOptions
         {

@@ -49,12 +49,12 @@ public class EveryLevelTests
         game.Click("Canvas/Menu");
         Assert.Equal("menu", game.Scene.Name);
         var last = ContentLevels.All[^1];
+        var page = 0;
         foreach (var level in ContentLevels.All)
         {
-            var page = $"Canvas/Pages/Page{(level.BuildIndex - 1) / 10}";
-            // A page's buttons read the progress when it first shows, so turn to it as a player would.
-            for (var turns = 0; !game.Shown(page) && turns < 6; turns++) game.Click("Canvas/Next");
-            var button = $"{page}/Level{level.BuildIndex}";
+            // A chapter's buttons are looked at on its own page, as a player turns to it.
+            for (; page < (level.BuildIndex - 1) / 10; page++) game.Click("Canvas/Next");
+            var button = $"Canvas/Pages/Page{page}/Level{level.BuildIndex}";
             Assert.False(game.Shown(button + "/Lock"), $"{button} is still locked");
         }
         game.Click($"Canvas/Pages/Page{(last.BuildIndex - 1) / 10}/Level{last.BuildIndex}");
