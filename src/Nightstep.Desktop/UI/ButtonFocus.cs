@@ -14,6 +14,9 @@ public sealed class ButtonFocus
     public enum Move { None, Up, Down, Left, Right }
 
     private readonly List<int> _candidates = new();
+    // Focused buttons that a panel opened over, innermost last: closing that panel gives the ring back to its
+    // button, so the panel behind still shows where the keys are.
+    private readonly List<Button> _covered = new();
 
     public Button? Focused { get; private set; }
 
@@ -21,7 +24,12 @@ public sealed class ButtonFocus
     public Button? Update(WidgetLayout layout, Move move, bool confirm, bool navigationOpen)
     {
         CollectCandidates(layout);
-        if (Focused is not null && !IsCandidate(layout, Focused)) Focused = null;
+        if (Focused is not null && !IsCandidate(layout, Focused))
+        {
+            if (Focused.CanClick && !_covered.Contains(Focused)) _covered.Add(Focused);
+            Focused = null;
+        }
+        if (Focused is null) Uncover(layout);
         if (_candidates.Count == 0) return null;
 
         if (move != Move.None && navigationOpen)
@@ -36,6 +44,22 @@ public sealed class ButtonFocus
             return null;
         }
         return Focused;
+    }
+
+    /// <summary>Gives the ring back to the last covered button once its panel is on top again; drops the ones gone.</summary>
+    private void Uncover(WidgetLayout layout)
+    {
+        var gone = false;
+        while (_covered.Count > 0)
+        {
+            var last = _covered[^1];
+            if (IsCandidate(layout, last)) { Focused = last; _covered.RemoveAt(_covered.Count - 1); return; }
+            if (last.CanClick) return; // still under a panel
+            _covered.RemoveAt(_covered.Count - 1);
+            gone |= !last.IsRemoved && last.Scene is not null; // hidden, not left behind with its scene
+        }
+        // The button went with what it opened (a reward used up): the ring still belongs on this panel.
+        if (gone && _candidates.Count > 0) Focused = (Button)layout.Boxes[_candidates[0]].Widget;
     }
 
     private void CollectCandidates(WidgetLayout layout)

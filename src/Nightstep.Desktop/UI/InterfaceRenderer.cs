@@ -125,8 +125,18 @@ public sealed class InterfaceRenderer
             var ring = new Rectangle(rect.X - 5, rect.Y - 5, rect.Width + 10, rect.Height + 10);
             DrawRectangleRoundedLinesEx(ring, Roundness, Segments, 3, Palette.Interface);
         }
-        Text(b.text, rect, Math.Clamp(rect.Height * 0.45f, 14, 40), "center", ink);
+        Text(b.text, rect, TextFit.Size(b.text, Math.Clamp(rect.Height * 0.45f, 14, 40), rect.Width * ButtonTextWidth, Width), "center", ink);
     }
+
+    // A button's text keeps a margin each side rather than touching its edges.
+    private const float ButtonTextWidth = 0.75f;
+    // The key line sits low in a round control, where the circle is about this share of its width across.
+    private const float KeyLineWidth = 0.7f;
+    // Below this a control's two keys are too small to read: it shows the first key alone.
+    private const float SmallestKeySize = 12;
+
+    private Func<string, float, float>? _width;
+    private Func<string, float, float> Width => _width ??= (text, size) => Measure(text, size, size / 10f).X;
 
     private void Control(OnScreenControl c, Rectangle rect, bool keyLit)
     {
@@ -153,7 +163,9 @@ public sealed class InterfaceRenderer
             DrawTexturePro(_sprites.Texture, src, dst, Vector2.Zero, 0, ink);
         }
         var keyBox = new Rectangle(rect.X, rect.Y + rect.Height * 0.66f, rect.Width, rect.Height * 0.3f);
-        Text(keys, keyBox, Math.Clamp(rect.Height * 0.16f, 10, 20), "center", Colors.Fade(ink, 0.85f));
+        var shorter = c.label.Length > 0 ? "" : ControlFaces.Glyph(c.binding, _pad, small: true, Bindings);
+        var (line, size) = TextFit.Line(keys, shorter, Math.Clamp(rect.Height * 0.16f, 10, 20), SmallestKeySize, rect.Width * KeyLineWidth, Width);
+        Text(line, keyBox, size, "center", Colors.Fade(ink, 0.85f));
     }
 
     /// <summary>A wrapping label's lines, kept while its text and box stay the same.</summary>

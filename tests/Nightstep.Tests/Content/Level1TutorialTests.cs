@@ -103,4 +103,35 @@ public class Level1TutorialTests
         Assert.Empty(Shown(game));
         Assert.Equal(5, Sounds(game));
     }
+
+    [Fact]
+    public void Cards_left_up_never_overlap_and_the_win_panel_hides_every_one()
+    {
+        using var game = new ContentGame("level-1");
+        var player = new InputScript.Player(InputScript.Load(LevelRun.Replay("level-1")));
+        for (var frame = 0; frame < ContentLevels.All[0].ReplayFrames; frame++)
+        {
+            player.Feed(game.Engine.Device);
+            game.Step();
+        }
+        Assert.True(game.Shown("Canvas/WinPanel"));
+        Assert.NotEmpty(Shown(game)); // the replay leaves some unanswered
+
+        // Any of them can be left up together; walk and jump share a place, as one replaces the other.
+        foreach (var card in Cards) game.Find("Prompts/" + card).SetActive(true);
+        var layout = new WidgetLayout();
+        layout.Build(game.Scene);
+        UiRect RectOf(string path) => layout.Boxes.First(b => b.Widget.SceneObject == game.Find(path)).Rect;
+        var panel = RectOf("Canvas/WinPanel");
+        var places = new[] { "Jump", "Throw", "Hide", "Dash" }.Select(c => (Card: c, Rect: RectOf("Prompts/" + c))).ToArray();
+        Assert.Equal(RectOf("Prompts/Walk"), RectOf("Prompts/Jump"));
+        foreach (var (card, r) in places)
+        {
+            Assert.True(r.X >= panel.X && r.Y >= panel.Y && r.X + r.Width <= panel.X + panel.Width && r.Y + r.Height <= panel.Y + panel.Height,
+                $"{card} at {r} shows round the win panel at {panel}");
+            foreach (var (other, o) in places)
+                if (other != card)
+                    Assert.False(r.X < o.X + o.Width && o.X < r.X + r.Width && r.Y < o.Y + o.Height && o.Y < r.Y + r.Height, $"{card} overlaps {other}");
+        }
+    }
 }

@@ -107,4 +107,55 @@ public class InterfaceLayoutTests
         focus.Update(layout, ButtonFocus.Move.Down, false, navigationOpen: true);
         Assert.Equal("behind", focus.Focused!.text);
     }
+
+    [Fact]
+    public void Closing_a_panel_or_an_ad_gives_the_ring_back_to_the_button_that_opened_it()
+    {
+        using var game = new TestGame(_ =>
+        {
+            var target = new SceneObject("Target");
+            var counter = target.AddComponent<Counter>();
+            Button B(string text, float x) => new() { text = text, target = counter, operation = nameof(Counter.Press), position = new(x, 0) };
+            var back = Add(null, "Back Panel", new Panel { size = new(1280, 720) });
+            Add(back, "Left", B("left", -200));
+            Add(back, "Opener", B("opener", 200));
+            var front = Add(null, "Front Panel", new Panel { size = new(600, 200) });
+            Add(front, "Close", B("close", 0));
+            return new[] { target, back, front };
+        });
+        game.Find("Front Panel").SetActive(false);
+        var layout = new WidgetLayout();
+        var focus = new ButtonFocus();
+        void Frame(ButtonFocus.Move move = ButtonFocus.Move.None)
+        {
+            layout.Build(game.Scene);
+            focus.Update(layout, move, false, navigationOpen: true);
+        }
+        Frame(ButtonFocus.Move.Right);
+        Frame(ButtonFocus.Move.Right);
+        Assert.Equal("opener", focus.Focused!.text);
+
+        // A panel over it, moved in and closed: the ring is back without a key.
+        game.Find("Front Panel").SetActive(true);
+        Frame();
+        Frame(ButtonFocus.Move.Down);
+        Assert.Equal("close", focus.Focused!.text);
+        game.Find("Front Panel").SetActive(false);
+        Frame();
+        Assert.Equal("opener", focus.Focused!.text);
+
+        // A full-screen ad leaves the window an empty interface while it plays.
+        layout.Build(null);
+        focus.Update(layout, ButtonFocus.Move.None, false, navigationOpen: true);
+        Assert.Null(focus.Focused);
+        Frame();
+        Assert.Equal("opener", focus.Focused!.text);
+
+        // A reward button hides once used: the ring stays on its panel, on the first button.
+        layout.Build(null);
+        focus.Update(layout, ButtonFocus.Move.None, false, navigationOpen: true);
+        game.Find("Back Panel/Opener").SetActive(false);
+        Frame();
+        Assert.Equal("left", focus.Focused!.text);
+    }
 }

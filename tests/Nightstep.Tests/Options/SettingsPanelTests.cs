@@ -48,6 +48,25 @@ public class SettingsPanelTests
         Assert.Equal("Space", stored["keys"]!["dash"]![1]!.GetValue<string>());
     }
 
+    [Theory]
+    [InlineData("menu", "Canvas/Settings", "Settings/Panel")]
+    [InlineData("level-1", "Canvas/PausePanel/Settings", "Canvas/Settings/Panel")]
+    public void Closing_the_settings_puts_the_ring_back_on_the_button_that_opened_them(string scene, string opener, string panel)
+    {
+        using var game = new ContentGame(scene);
+        game.Step(30);
+        var keys = new PanelKeys(game);
+        if (scene != "menu") keys.Esc(); // pause
+        keys.Frame();
+        keys.FocusOn(opener);
+        keys.Enter();
+        Assert.True(game.Shown(panel));
+        keys.Esc();
+        Assert.False(game.Shown(panel));
+        keys.Frame();
+        Assert.Same(game.Get<Button>(opener), keys.Focused);
+    }
+
     [Fact]
     public void Esc_while_a_binding_waits_cancels_it_and_leaves_the_panel_open()
     {
