@@ -103,12 +103,13 @@ internal sealed class HostLoop : IDisposable
             return;
         }
         var dt = _options.FixedFrameTime > 0 ? _options.FixedFrameTime : GetFrameTime();
+        // The frame's key presses first: the window's own keys read them too.
+        _taps.Collect(GetKeyPressed);
         HotReloadStep();
-        if (_window.HandleToggles()) _settings.FullscreenToggled(GameWindow.IsFullscreen);
+        if (_window.HandleToggles(_taps)) _settings.FullscreenToggled(GameWindow.IsFullscreen);
         _settings.ApplyDisplay();
         var padLost = _pads.Update();
         _settings.WatchInterruptions(_engine, IsWindowFocused(), padLost && _mode.Last == InputSource.Gamepad);
-        _taps.Collect(GetKeyPressed);
         if (DeviceReader.Pressed(KeyboardKey.F1, _taps)) _renderer.Debug.On = !_renderer.Debug.On;
         _engine.DebugDraw.Enabled = _renderer.Debug.On;
 
@@ -138,7 +139,7 @@ internal sealed class HostLoop : IDisposable
         _drawTimer.Restart();
         _window.BeginCanvas();
         _renderer.Draw(_engine, _focus.Focused, _pointers.Hovered, _keys, _mode.Last);
-        _ads.Draw(_engine, box);
+        _ads.Draw(_engine, box, _renderer.Layout.ModalShown);
         _renderer.Debug.DrawStats(_engine, dt, (float)_drawTimer.Elapsed.TotalMilliseconds);
         _window.EndCanvas();
         _window.Present();
@@ -165,11 +166,12 @@ internal sealed class HostLoop : IDisposable
     /// </summary>
     private void StepWatch(IWatchedRun watch)
     {
-        _window.HandleToggles();
+        _taps.Collect(GetKeyPressed);
+        if (_window.HandleToggles(_taps)) _settings.FullscreenToggled(GameWindow.IsFullscreen);
         var engine = watch.Engine;
         var real = _options.FixedFrameTime > 0 ? _options.FixedFrameTime : GetFrameTime();
         _watchDebt = Math.Min(_watchDebt + real, MaxWatchCatchUp);
-        var leave = _watchBar.LeavePressed(_window.Letterbox) || engine.Services.QuitRequested;
+        var leave = _watchBar.LeavePressed(_window.Letterbox, _taps) || engine.Services.QuitRequested;
         while (_watchDebt > 0)
         {
             if ((leave ? null : watch.Next()) is not { } dt)
@@ -186,6 +188,8 @@ internal sealed class HostLoop : IDisposable
         _renderer.Prepare(engine, real);
         _audio.Update(engine.Scene, _renderer.Contents.Sounds, real, _renderer.Camera.Centre);
         _window.BeginCanvas();
+        // Nothing can be pressed in a run played back, and the bar sits where the controls would be.
+        _renderer.Interface.HideControls = true;
         _renderer.Draw(engine, null, null);
         _watchBar.Draw();
         _window.EndCanvas();
@@ -201,7 +205,7 @@ internal sealed class HostLoop : IDisposable
     private void HotReloadStep()
     {
         if (_reload is null) return;
-        if (IsKeyPressed(KeyboardKey.F5)) _reload.Reload();
+        if (DeviceReader.Pressed(KeyboardKey.F5, _taps)) _reload.Reload();
         else _reload.Poll(GetFrameTime());
         if (ReferenceEquals(_engine, _reload.Engine)) return;
         _engine = _reload.Engine;

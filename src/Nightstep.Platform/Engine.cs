@@ -217,14 +217,22 @@ public sealed class Engine : IDisposable
         Scene?.Unload();
         var scene = new Scene(this, "error", -1);
         Scene = scene;
+        // A dark backing, so the text reads over any sky.
+        var shade = new SceneObject("Shade");
+        var backing = shade.AddComponent<Image>();
+        backing.size = new System.Numerics.Vector2(1280, 720);
+        backing.color = ErrorShade;
         var root = new SceneObject("Error");
         var label = root.AddComponent<Label>();
         label.text = "Content error\n" + string.Join("\n", errors);
         label.size = new System.Numerics.Vector2(1200, 680);
         label.fontSize = 20;
         label.align = "left";
-        scene.AttachTrees(new[] { root });
+        label.wrap = true; // a long path or message would run off the right edge
+        scene.AttachTrees(new[] { shade, root });
     }
+
+    private static readonly Color ErrorShade = new(0.02f, 0.02f, 0.06f, 0.85f);
 
     private bool _disposed;
 

@@ -67,16 +67,24 @@ public sealed class AdOverlay
 
     private static bool Clicked() => IsMouseButtonPressed(MouseButton.Left) || GetTouchPointCount() > 0;
 
+    /// <summary>
+    /// Where the stand-in banner is drawn, if anywhere. It steps aside while a modal panel is up: drawn over
+    /// the panel it hid the panel's own buttons (the settings tabs), and being a picture it took no clicks,
+    /// so a click on it reached a button the player could not see.
+    /// </summary>
+    public static Rectangle? BannerStrip(StandInAdService ads, bool modalShown) => modalShown ? null : ads.BannerPosition switch
+    {
+        "top" => TopBanner,
+        "bottom" => BottomBanner,
+        _ => null,
+    };
+
     /// <summary>Draws on the canvas, after the game's interface.</summary>
-    public void Draw(Engine engine, in Letterbox box)
+    public void Draw(Engine engine, in Letterbox box, bool modalShown)
     {
         if (engine.Ads.Sdk is not StandInAdService ads) return;
         if (!_hasFont) { _font = GetFontDefault(); _hasFont = true; }
-        switch (ads.BannerPosition)
-        {
-            case "top": Banner(TopBanner); break;
-            case "bottom": Banner(BottomBanner); break;
-        }
+        if (BannerStrip(ads, modalShown) is { } strip) Banner(strip);
         if (ads.InterstitialShowing) Interstitial(ads.InterstitialCloseIn, box);
         else if (ads.RewardedShowing) Rewarded(ads.RewardedCountdown, ads.RewardedSeconds);
     }

@@ -60,7 +60,7 @@ public sealed class InterfaceRenderer
                     if (p.modal) DrawRectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight, ModalShade);
                     DrawRectangleRounded(rect, Roundness * 0.3f, Segments, p.color.ToRaylib());
                     break;
-                case Label l: Text(l.text, rect, l.fontSize, l.align, l.color.ToRaylib()); break;
+                case Label l: Text(l.wrap ? Wrapped(l.text, rect.Width, l.fontSize) : l.text, rect, l.fontSize, l.align, l.color.ToRaylib()); break;
                 case Platform.Image img: Picture(img.sprite, rect, img.color.ToRaylib()); break;
                 case FillImage f: Fill(f, rect); break;
                 case Button btn: DrawButton(btn, rect, btn == focused, btn == hovered); break;
@@ -155,6 +155,16 @@ public sealed class InterfaceRenderer
         var keyBox = new Rectangle(rect.X, rect.Y + rect.Height * 0.66f, rect.Width, rect.Height * 0.3f);
         Text(keys, keyBox, Math.Clamp(rect.Height * 0.16f, 10, 20), "center", Colors.Fade(ink, 0.85f));
     }
+
+    /// <summary>A wrapping label's lines, kept while its text and box stay the same.</summary>
+    private string Wrapped(string text, float width, float size)
+    {
+        if (_wrapped.TryGetValue((text, width, size), out var lines)) return lines;
+        if (_wrapped.Count >= MaxExtents) _wrapped.Clear();
+        return _wrapped[(text, width, size)] = TextWrap.Wrap(text, width, piece => MeasureTextEx(_font, piece, size, size / 10f).X);
+    }
+
+    private readonly Dictionary<(string, float, float), string> _wrapped = new();
 
     private Vector2 Measure(string text, float size, float spacing)
     {

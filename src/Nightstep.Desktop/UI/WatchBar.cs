@@ -16,9 +16,9 @@ public sealed class WatchBar
     private static readonly Color StripFill = new(8, 10, 24, 210);
     private static readonly Color ButtonFill = new(60, 54, 100, 255);
 
-    public bool LeavePressed(in Letterbox box)
+    public bool LeavePressed(in Letterbox box, KeyLatch taps)
     {
-        if (IsKeyPressed(KeyboardKey.Escape) || IsKeyPressed(KeyboardKey.Backspace)) return true;
+        if (DeviceReader.Pressed(KeyboardKey.Escape, taps) || DeviceReader.Pressed(KeyboardKey.Backspace, taps)) return true;
         for (var pad = 0; pad < 4; pad++)
             if (IsGamepadAvailable(pad) && (IsGamepadButtonPressed(pad, GamepadButton.RightFaceRight) || IsGamepadButtonPressed(pad, GamepadButton.MiddleRight)))
                 return true;

@@ -34,13 +34,16 @@ public sealed class GameWindow : IDisposable
     public Letterbox Letterbox => Letterbox.For(GetScreenWidth(), GetScreenHeight());
 
     /// <summary>F11 or Alt+Enter; true when the window changed mode, so the setting can follow.</summary>
-    public bool HandleToggles()
+    public bool HandleToggles(KeyLatch taps)
     {
-        var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        if (!IsKeyPressed(KeyboardKey.F11) && !(alt && IsKeyPressed(KeyboardKey.Enter))) return false;
+        if (!ToggleAsked(taps, AltHeld)) return false;
         ToggleBorderlessWindowed();
         return true;
     }
+
+    /// <summary>Read through the frame's latch, so a quick tap that is up again by the frame still toggles.</summary>
+    public static bool ToggleAsked(KeyLatch taps, bool altHeld) =>
+        DeviceReader.Pressed(KeyboardKey.F11, taps) || (altHeld && DeviceReader.Pressed(KeyboardKey.Enter, taps));
 
     public static bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
 

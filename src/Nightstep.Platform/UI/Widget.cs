@@ -40,6 +40,8 @@ public sealed class Label : Widget
     public float fontSize = 24;
     /// <summary>"left", "center" or "right".</summary>
     public string align = "center";
+    /// <summary>Long lines break to fit the box instead of running past its edge.</summary>
+    public bool wrap;
 }
 
 public sealed class Image : Widget

@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 
 namespace Nightstep.Tests.Content;
 
-/// <summary>Levels 9 and 10 as shipped: their replays win them, the warlord falls, and the chapter ends.</summary>
+/// <summary>Levels 9 and 10 as shipped: their replays win them, the warlord falls, and the chapter ends in the next one's start.</summary>
 public class ChapterOneFinaleTests
 {
     [Theory]
@@ -38,7 +38,7 @@ public class ChapterOneFinaleTests
     }
 
     [Fact]
-    public void The_win_panels_next_button_of_level_10_leads_to_the_end_scene()
+    public void The_win_panels_next_button_of_level_10_leads_on_to_chapter_2s_first_level()
     {
         var steps = JsonNode.Parse(File.ReadAllText(LevelRun.Replay("level-10")), documentOptions: new JsonDocumentOptions
         {
@@ -48,7 +48,7 @@ public class ChapterOneFinaleTests
         var frames = steps.Sum(step => (int)step!["frames"]!);
         steps.Add(JsonNode.Parse("""{"frames": 5, "click": "Canvas/WinPanel/Next"}"""));
         using var run = new LevelRun(10, frames + 5, new JsonObject { ["steps"] = steps.DeepClone() }.ToJsonString());
-        Assert.Equal(("end", 11), (run.Root.GetProperty("scene").GetString(), run.Root.GetProperty("buildIndex").GetInt32()));
+        Assert.Equal(("level-11", 11), (run.Root.GetProperty("scene").GetString(), run.Root.GetProperty("buildIndex").GetInt32()));
         Assert.Equal(10, run.Pref("level"));
     }
 

@@ -49,9 +49,12 @@ public class EveryLevelTests
         game.Click("Canvas/Menu");
         Assert.Equal("menu", game.Scene.Name);
         var last = ContentLevels.All[^1];
+        var page = 0;
         foreach (var level in ContentLevels.All)
         {
-            var button = $"Canvas/Pages/Page{(level.BuildIndex - 1) / 10}/Level{level.BuildIndex}";
+            // A chapter's buttons are looked at on its own page, as a player turns to it.
+            for (; page < (level.BuildIndex - 1) / 10; page++) game.Click("Canvas/Next");
+            var button = $"Canvas/Pages/Page{page}/Level{level.BuildIndex}";
             Assert.False(game.Shown(button + "/Lock"), $"{button} is still locked");
         }
         game.Click($"Canvas/Pages/Page{(last.BuildIndex - 1) / 10}/Level{last.BuildIndex}");

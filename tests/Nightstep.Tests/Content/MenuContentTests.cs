@@ -10,7 +10,7 @@ public class MenuContentTests
     private const int Pages = 6;
     private const int Levels = 60;
     /// <summary>The levels that exist as scenes; every other slot says "soon".</summary>
-    private static readonly int[] Built = { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 };
+    private static readonly int[] Built = { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15 };
 
     private static string Page(int k) => $"Canvas/Pages/Page{k}";
     private static string Level(int n) => $"{Page((n - 1) / 10)}/Level{n}";

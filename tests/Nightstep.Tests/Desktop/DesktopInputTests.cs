@@ -86,6 +86,20 @@ public class DesktopInputTests
         Assert.Contains(button, device.Pressed);
     }
 
+    [Theory]
+    [InlineData(KeyboardKey.F11, false, true)]
+    [InlineData(KeyboardKey.Enter, true, true)]
+    [InlineData(KeyboardKey.Enter, false, false)]
+    [InlineData(KeyboardKey.F10, true, false)]
+    public void A_quick_tap_of_F11_or_Alt_Enter_still_toggles_full_screen(KeyboardKey key, bool alt, bool toggles)
+    {
+        // Only the frame's press queue saw the key; the window reads it there as the game does.
+        var taps = new KeyLatch();
+        taps.Add(key);
+        Assert.Equal(toggles, GameWindow.ToggleAsked(taps, alt));
+        Assert.False(GameWindow.ToggleAsked(new KeyLatch(), alt));
+    }
+
     [Fact]
     public void An_arrow_tapped_within_one_frame_holds_for_that_frame()
     {
@@ -94,6 +108,23 @@ public class DesktopInputTests
         var device = new DeviceInput();
         DeviceReader.Read(device, taps);
         Assert.Contains(InputNames.Right, device.Held);
+    }
+
+    [Fact]
+    public void The_stand_in_banner_steps_aside_while_a_modal_panel_is_up()
+    {
+        using var game = new ContentGame("menu");
+        game.Step(3);
+        Assert.Equal("top", game.Ads.BannerPosition);
+        var layout = new WidgetLayout();
+        layout.Build(game.Scene);
+        Assert.Equal(AdOverlay.TopBanner, AdOverlay.BannerStrip(game.Ads, layout.ModalShown));
+
+        game.Click("Canvas/Settings");
+        layout.Build(game.Scene);
+        Assert.True(layout.ModalShown);
+        Assert.Null(AdOverlay.BannerStrip(game.Ads, layout.ModalShown)); // the panel's tabs sit where it would be
+        Assert.Equal("top", game.Ads.BannerPosition); // drawing only: the banner is still up
     }
 
     [Fact]

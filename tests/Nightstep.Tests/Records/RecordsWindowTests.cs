@@ -57,6 +57,24 @@ public class RecordsWindowTests
         return new TempContent(files);
     }
 
+    [NeedsXvfbFact]
+    public void Watching_a_best_run_draws_no_on_screen_controls_under_its_bar()
+    {
+        // Nothing can be pressed while a run plays back; drawn, the controls ran into the bar's caption and button.
+        using var content = ShortLevel1();
+        using var data = new TempContent(("keep.txt", ""));
+        data.Write("run.json", """{"steps": [{"frames": 20}, {"frames": 100, "Horizontal": 1}]}""");
+        Assert.Equal(0, Program.Main(new[] { "--headless", "--content", content.Root, "--data-dir", data.Root, "--scene", "1",
+            "--frames", "150", "--input", Path.Combine(data.Root, "run.json") }));
+        data.Write("watch.json", """{"steps": [{"frames": 20}, {"frames": 100, "Horizontal": 1}, {"frames": 40}, {"click": "Canvas/WinPanel/Watch"}, {"frames": 30}]}""");
+        var playing = Shot(content.Root, data.Root, "playing.png", "--scene", "1", "--frames", "60");
+        var watching = Shot(content.Root, data.Root, "watching.png", "--scene", "1", "--input", Path.Combine(data.Root, "watch.json"), "--frames", "200");
+        Assert.True(playing.Count(LeftControl, IsWhite) >= 100, "the left control is not drawn in play");
+        Assert.True(watching.Count(LeftControl, IsWhite) < 20, "the left control is drawn while watching");
+    }
+
+    private static readonly (int X, int Y, int W, int H) LeftControl = (40, 560, 120, 90);
+
     private static bool IsWhite(Color c) => c.R >= 200 && c.G >= 200 && c.B >= 200;
     private static bool IsGold(Color c) => c.R >= 180 && c.G >= 140 && c.B <= 120;
     /// <summary>The ghost's pale blue over the night: blue well above red, brighter than the silhouettes.</summary>
