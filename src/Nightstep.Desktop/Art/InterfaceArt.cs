@@ -1,16 +1,19 @@
 using System.Numerics;
+using Raylib_cs;
 
 namespace Nightstep.Desktop.Art;
 
 /// <summary>
 /// White interface icons in 64-pixel cells, tinted by the widget's colour: "ui/left", "ui/right",
 /// "ui/jump", "ui/dash", "ui/hide", "ui/tir", "ui/pause", "ui/play", "ui/coin", "ui/heart", "ui/circle",
-/// "ui/star", "ui/lock"; and the round controls' "ui/disc" and "ui/rim" in 128-pixel cells.
+/// "ui/star", "ui/lock"; the round controls' "ui/disc" and "ui/rim" in 128-pixel cells; and "ui/white",
+/// a plain patch that raylib's shape fills sample so they batch with the sprites.
 /// </summary>
 public static class InterfaceArt
 {
     public const int Cell = 64;
     private const int ControlCell = 128;
+    public const string WhitePatch = "ui/white";
 
     public static void AddTo(AtlasBuilder atlas)
     {
@@ -44,6 +47,8 @@ public static class InterfaceArt
             p.Rect(28, 18, 8, 28, Palette.GoldLight);
         });
         atlas.Add("ui/heart", Cell, Cell, p => PropArt.Heart(p, Palette.Danger));
+        // Pure white whatever the interface colour: shapes are tinted from it.
+        atlas.Add(WhitePatch, 4, 4, p => p.Rect(0, 0, 4, 4, Color.White));
         atlas.Add("ui/circle", Cell, Cell, p => p.Circle(32, 32, 31, w));
         // The round on-screen controls' face and rim, at about their drawn size: two quads from the
         // atlas instead of a 36-segment circle and ring each frame (7-10 µs a control measured).

@@ -20,10 +20,23 @@ public sealed class FrameRenderer
     public FrameRenderer(ArtSet art, DebugLog log)
     {
         var sprites = new SpriteLookup(art.Atlas, log);
+        ShapesFromAtlas(sprites);
         _sky = new SkyRenderer(art.Sky, log);
         _world = new WorldRenderer(sprites, log);
         _interface = new InterfaceRenderer(sprites);
         _ghost = new GhostRenderer(sprites);
+    }
+
+    /// <summary>
+    /// Raylib fills rectangles, gradients and rounded shapes from a texture of its own, and every switch
+    /// between it and the atlas ends a draw call; sampling a white patch in the atlas instead keeps the
+    /// interface and the sky's fills in the sprites' batch. The inner pixels only, so filtering never
+    /// reaches the neighbours.
+    /// </summary>
+    private static void ShapesFromAtlas(SpriteLookup sprites)
+    {
+        if (!sprites.TryGet(InterfaceArt.WhitePatch, out var patch)) return;
+        SetShapesTexture(sprites.Texture, new Rectangle(patch.X + 1, patch.Y + 1, patch.Width - 2, patch.Height - 2));
     }
 
     public CameraFollow Camera { get; } = new();
