@@ -23,14 +23,7 @@ public class EnemyLevelFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var root = ContentLocator.Find() ?? throw new InvalidOperationException("run from the repository: no content/ found");
-        _engine = new Engine(new EngineOptions
-        {
-            Source = new ContentSet(root, Game.GameAssembly.Assembly),
-            ContentRoot = root,
-            Log = new DebugLog(null, TextWriter.Null),
-        });
-        _engine.Start(Level);
+        _engine = LevelEngine.Start(Level);
         if (_engine.LoadErrors.Count > 0) throw new InvalidOperationException(string.Join("\n", _engine.LoadErrors));
         for (var i = 0; i < 600; i++) LevelFrame();
         ObjectCount = _engine.Scene!.Objects.Count;
