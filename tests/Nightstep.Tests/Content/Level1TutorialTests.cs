@@ -134,4 +134,20 @@ public class Level1TutorialTests
                     Assert.False(r.X < o.X + o.Width && o.X < r.X + r.Width && r.Y < o.Y + o.Height && o.Y < r.Y + r.Height, $"{card} overlaps {other}");
         }
     }
+    [Theory]
+    [InlineData("Jump", "Jump")]
+    [InlineData("Throw", "Tir")]
+    [InlineData("Hide", "Hide")]
+    [InlineData("Dash", "Dash")]
+    public void Each_action_card_names_exactly_the_default_keys_and_pad_button_of_its_action(string card, string action)
+    {
+        using var game = new ContentGame("level-1");
+        var keys = game.Get<Label>($"Prompts/{card}/Keys").text;
+        var named = keys["Keys: ".Length..].Split('(')[0].Split(new[] { ", ", " or " }, StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        var bound = Enumerable.Range(0, InputBindings.KeysPerAction)
+            .Select(slot => InputBindings.DefaultKey(action, slot)!.Replace("Left", "", StringComparison.Ordinal)) // "LeftShift" reads "Shift"
+            .ToArray();
+        Assert.Equal(bound.Order(), named.Order());
+        Assert.StartsWith($"Pad: {InputBindings.DefaultPadButton(action)} ", game.Get<Label>($"Prompts/{card}/PadTouch").text);
+    }
 }
