@@ -14,10 +14,16 @@ public static class PlaneMove
     {
         var p = t.Position;
         var pos = new Vector2(p.X, p.Y);
-        var gap = target - pos;
-        var length = gap.Length();
-        var next = length <= maxStep || length == 0 ? target : pos + gap / length * maxStep;
+        var next = Step(pos, target, maxStep);
         if (next != pos || p.Z != 0) t.Position = new Vector3(next, 0);
+    }
+
+    /// <summary>At most <paramref name="maxStep"/> toward the target, landing on it when it is that close.</summary>
+    public static Vector2 Step(Vector2 from, Vector2 to, float maxStep)
+    {
+        var d = to - from;
+        var length = d.Length();
+        return length <= maxStep || length == 0 ? to : from + d / length * maxStep;
     }
 
     /// <summary>The distance between two points in the x-y plane.</summary>

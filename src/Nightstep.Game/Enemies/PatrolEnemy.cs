@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightstep.Game.Level;
 using Nightstep.Platform;
 
 namespace Nightstep.Game.Enemies;
@@ -113,12 +114,7 @@ public abstract partial class PatrolEnemy : Behaviour, ISeeing
     }
 
     // Back and forth: the last index turns the step to −1, index 0 turns it to +1.
-    private void AdvanceWaypoint()
-    {
-        if (NextId == points.Count - 1) idChangeValue = -1;
-        if (NextId == 0) idChangeValue = 1;
-        NextId += idChangeValue;
-    }
+    private void AdvanceWaypoint() => Waypoints.Advance(ref NextId, ref idChangeValue, points.Count);
 
     private void MoveToNextPoint()
     {

@@ -24,7 +24,7 @@ internal static class Waypoints
         var w = points[nextId].Position;
         var p = mover.Position;
         mover.LocalScale = facing == WaypointFacing.ByTravel && w.X > p.X ? Mirrored : Vector3.One;
-        var at = MoveToward(new Vector2(p.X, p.Y), new Vector2(w.X, w.Y), speed * deltaTime);
+        var at = PlaneMove.Step(new Vector2(p.X, p.Y), new Vector2(w.X, w.Y), speed * deltaTime);
         mover.Position = new Vector3(at, 0);
         if (Vector2.Distance(at, new Vector2(w.X, w.Y)) < Arrival) Advance(ref nextId, ref idChangeValue, points.Count);
     }
@@ -47,13 +47,5 @@ internal static class Waypoints
         if (points.Count < 2) errors.Add($"points: a path needs at least two waypoints, it has {points.Count}");
         if (points.Contains(null!)) errors.Add("points: every waypoint must name an object");
         if (nextId < 0 || nextId >= points.Count) errors.Add($"NextId: {nextId} is not an index of points (0 to {points.Count - 1})");
-    }
-
-    /// <summary>At most <paramref name="maxStep"/> toward the target, landing on it when it is that close.</summary>
-    public static Vector2 MoveToward(Vector2 from, Vector2 to, float maxStep)
-    {
-        var d = to - from;
-        var length = d.Length();
-        return length <= maxStep || length == 0 ? to : from + d / length * maxStep;
     }
 }
