@@ -74,7 +74,8 @@ public static class DeviceReader
         Pressed(KeyboardKey.Enter, taps) || Pressed(KeyboardKey.KpEnter, taps) ||
         (navigationOpen && PadPressed(GamepadButton.RightFaceDown));
 
-    private static bool PadPressed(GamepadButton b)
+    /// <summary>Went down this frame on any connected pad.</summary>
+    public static bool PadPressed(GamepadButton b)
     {
         for (var pad = 0; pad < PadWatch.MaxPads; pad++)
             if (IsGamepadAvailable(pad) && IsGamepadButtonPressed(pad, b)) return true;

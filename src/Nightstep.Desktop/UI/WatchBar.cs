@@ -19,9 +19,7 @@ public sealed class WatchBar
     public bool LeavePressed(in Letterbox box, KeyLatch taps)
     {
         if (DeviceReader.Pressed(KeyboardKey.Escape, taps) || DeviceReader.Pressed(KeyboardKey.Backspace, taps)) return true;
-        for (var pad = 0; pad < 4; pad++)
-            if (IsGamepadAvailable(pad) && (IsGamepadButtonPressed(pad, GamepadButton.RightFaceRight) || IsGamepadButtonPressed(pad, GamepadButton.MiddleRight)))
-                return true;
+        if (DeviceReader.PadPressed(GamepadButton.RightFaceRight) || DeviceReader.PadPressed(GamepadButton.MiddleRight)) return true;
         return IsMouseButtonPressed(MouseButton.Left) && CheckCollisionPointRec(box.ToVirtual(GetMousePosition()), LeaveButton);
     }
 
