@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Nightstep.Platform;
 
 /// <summary>
@@ -153,7 +155,15 @@ public static class BindingLabels
 {
     private static readonly string[] Digits = { "Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine" };
 
-    public static string Key(string name) => name switch
+    // The controls' faces ask for these every drawn frame: each text is made once, then looked up.
+    private static readonly ConcurrentDictionary<string, string> KeyTexts = new();
+    private static readonly ConcurrentDictionary<(string, string), string> PairTexts = new();
+    private static readonly Func<string, string> MakeKeyText = KeyText;
+    private static readonly Func<(string, string), string> MakePairText = p => $"{Key(p.Item1)} / {Key(p.Item2)}";
+
+    public static string Key(string name) => KeyTexts.GetOrAdd(name, MakeKeyText);
+
+    private static string KeyText(string name) => name switch
     {
         "" => "-",
         "LeftShift" => "Shift",
@@ -198,7 +208,7 @@ public static class BindingLabels
         var first = b.Key(action, 0);
         var second = b.Key(action, 1);
         if (first.Length == 0) return second.Length == 0 ? "" : Key(second);
-        return second.Length == 0 ? Key(first) : $"{Key(first)} / {Key(second)}";
+        return second.Length == 0 ? Key(first) : PairTexts.GetOrAdd((first, second), MakePairText);
     }
 
     /// <summary>The first bound key alone, for small faces.</summary>
