@@ -1,6 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
-
 namespace Nightstep.Tests.Content;
 
 /// <summary>Levels 2 and 3 as shipped, run by the real program headless from a fresh data folder.</summary>
@@ -49,14 +46,7 @@ public class EnemyLevelTests
     [Fact]
     public void The_win_panels_next_button_of_level_3_leads_to_level_4()
     {
-        var steps = JsonNode.Parse(File.ReadAllText(LevelRun.Replay("level-3")), documentOptions: new JsonDocumentOptions
-        {
-            CommentHandling = JsonCommentHandling.Skip,
-            AllowTrailingCommas = true,
-        })!["steps"]!.AsArray();
-        var frames = steps.Sum(step => (int)step!["frames"]!);
-        steps.Add(JsonNode.Parse("""{"frames": 5, "click": "Canvas/WinPanel/Next"}"""));
-        using var run = new LevelRun(3, frames + 5, new JsonObject { ["steps"] = steps.DeepClone() }.ToJsonString());
+        using var run = LevelRun.ReplayThenClick(3, "Canvas/WinPanel/Next");
         Assert.Equal(("level-4", 4), (run.Root.GetProperty("scene").GetString(), run.Root.GetProperty("buildIndex").GetInt32()));
     }
 }

@@ -1,6 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
-
 namespace Nightstep.Tests.Content;
 
 /// <summary>
@@ -42,14 +39,7 @@ public class Level1Tests
     [InlineData("Menu", "menu")]
     public void The_win_panel_buttons_leave_the_level_and_raise_the_interstitial_flag(string button, string scene)
     {
-        var steps = JsonNode.Parse(File.ReadAllText(LevelRun.Replay("level-1")), documentOptions: new JsonDocumentOptions
-        {
-            CommentHandling = JsonCommentHandling.Skip,
-            AllowTrailingCommas = true,
-        })!["steps"]!.AsArray();
-        var replayFrames = steps.Sum(step => (int)step!["frames"]!);
-        steps.Add(JsonNode.Parse($$"""{"frames": 5, "click": "Canvas/WinPanel/{{button}}"}"""));
-        using var run = new LevelRun(1, replayFrames + 5, new JsonObject { ["steps"] = steps.DeepClone() }.ToJsonString());
+        using var run = LevelRun.ReplayThenClick(1, $"Canvas/WinPanel/{button}");
         Assert.Equal(scene, run.Root.GetProperty("scene").GetString());
         var shown = run.Root.GetProperty("ads").GetProperty("interstitialsShown").GetInt32();
         if (scene == "end")

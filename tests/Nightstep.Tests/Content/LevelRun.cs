@@ -1,4 +1,6 @@
 using System.Text.Json;
+using JsonNode = System.Text.Json.Nodes.JsonNode;
+using JsonObject = System.Text.Json.Nodes.JsonObject;
 using Nightstep.Platform;
 using Nightstep.Tests.Data;
 
@@ -15,6 +17,19 @@ public sealed class LevelRun : IDisposable
 
     /// <summary>The path of a shipped replay, content/replays/NAME.json.</summary>
     public static string Replay(string name) => Path.Combine(ContentRoot, "replays", name + ".json");
+
+    /// <summary>Level N played by its shipped replay, then a click on <paramref name="button"/> once the replay's steps are done.</summary>
+    public static LevelRun ReplayThenClick(int buildIndex, string button, int framesAfter = 5)
+    {
+        var steps = JsonNode.Parse(File.ReadAllText(Replay($"level-{buildIndex}")), documentOptions: new JsonDocumentOptions
+        {
+            CommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+        })!["steps"]!.AsArray();
+        var frames = steps.Sum(step => (int)step!["frames"]!);
+        steps.Add(new JsonObject { ["frames"] = framesAfter, ["click"] = button });
+        return new LevelRun(buildIndex, frames + framesAfter, new JsonObject { ["steps"] = steps.DeepClone() }.ToJsonString());
+    }
 
     private readonly TempContent _data = new();
     public JsonElement Root { get; private set; }
