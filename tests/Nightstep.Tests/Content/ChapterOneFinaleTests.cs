@@ -18,7 +18,7 @@ public class ChapterOneFinaleTests
         Assert.Equal(level, run.Pref("level"));
         Assert.Equal(2, run.Health);
         for (var i = 1; i <= checkpoints; i++)
-            Assert.Equal("saved", run.Component($"Checkpoints/Checkpoint{i}", "Animator").GetProperty("CurrentStateName").GetString());
+            Assert.Equal("saved", run.State($"Checkpoints/Checkpoint{i}"));
         Assert.DoesNotContain("error", run.LogText);
     }
 

@@ -15,9 +15,9 @@ public class EnemyLevelTests
         Assert.Equal(level, run.Pref("level"));
         Assert.Equal(2, run.Health);
         for (var i = 1; i <= checkpoints; i++)
-            Assert.Equal("saved", run.Component($"Checkpoints/Checkpoint{i}", "Animator").GetProperty("CurrentStateName").GetString());
+            Assert.Equal("saved", run.State($"Checkpoints/Checkpoint{i}"));
         // Every authored bag on the way, and at least one dropped by a fallen enemy: 5 to 19 coins each.
-        Assert.DoesNotContain(run.Root.GetProperty("objects").EnumerateArray(), o => o.GetProperty("path").GetString()!.StartsWith("GoldBags/"));
+        Assert.DoesNotContain(run.Paths, p => p.StartsWith("GoldBags/"));
         Assert.InRange(run.Pref("coin"), (bags + 1) * 5, (bags + 4) * 19);
         Assert.DoesNotContain("error", run.LogText);
     }

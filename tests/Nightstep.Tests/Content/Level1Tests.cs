@@ -23,7 +23,7 @@ public class Level1Tests
         Assert.Empty(Bags(run));
         // Every checkpoint on the way lit up, and the last one holds the respawn point, 4 above it.
         for (var i = 1; i <= 4; i++)
-            Assert.Equal("saved", run.Component($"Checkpoints/Checkpoint{i}", "Animator").GetProperty("CurrentStateName").GetString());
+            Assert.Equal("saved", run.State($"Checkpoints/Checkpoint{i}"));
         var respawn = run.Player.GetProperty("components").GetProperty("PlayerBT").GetProperty("lastCheckPointPos");
         Assert.Equal(new[] { 113f, 5.5f }, respawn.EnumerateArray().Select(v => v.GetSingle()).ToArray());
         // A second after the win the arrows are gone; the music has stopped.
@@ -56,8 +56,7 @@ public class Level1Tests
         Assert.Equal(1, run.Pref("level"));
     }
 
-    private static List<string> Bags(LevelRun run) => run.Root.GetProperty("objects").EnumerateArray()
-        .Select(o => o.GetProperty("path").GetString()!).Where(p => p.StartsWith("GoldBags/")).ToList();
+    private static List<string> Bags(LevelRun run) => run.Paths.Where(p => p.StartsWith("GoldBags/")).ToList();
 
     [Fact]
     public void The_plank_carries_the_player_across_the_wide_pit()

@@ -72,6 +72,12 @@ public sealed class LevelRun : IDisposable
     /// <summary>The dumped fields of the component of that type on the object at that path.</summary>
     public JsonElement Component(string path, string type) => Find(path)!.Value.GetProperty("components").GetProperty(type);
 
+    /// <summary>The state the animator of the object at that path was in.</summary>
+    public string State(string path) => Component(path, "Animator").GetProperty("CurrentStateName").GetString()!;
+
+    /// <summary>The paths of every object in the dump.</summary>
+    public List<string> Paths => Root.GetProperty("objects").EnumerateArray().Select(o => o.GetProperty("path").GetString()!).ToList();
+
     public string Text(string path) => Component(path, "Label").GetProperty("text").GetString()!;
 
     public void Dispose() => _data.Dispose();
