@@ -23,8 +23,7 @@ public class EnemyLevelFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _engine = LevelEngine.Start(Level);
-        if (_engine.LoadErrors.Count > 0) throw new InvalidOperationException(string.Join("\n", _engine.LoadErrors));
+        _engine = LevelEngine.StartClean(Level);
         for (var i = 0; i < 600; i++) LevelFrame();
         ObjectCount = _engine.Scene!.Objects.Count;
         Console.WriteLine($"// level {Level}: {ObjectCount} scene objects");

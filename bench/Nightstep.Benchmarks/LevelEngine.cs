@@ -17,4 +17,12 @@ public static class LevelEngine
         engine.Start(buildIndex);
         return engine;
     }
+
+    /// <summary>As <see cref="Start"/>, but refuses content that loaded with errors: a frame of a broken level measures nothing.</summary>
+    public static Engine StartClean(int buildIndex)
+    {
+        var engine = Start(buildIndex);
+        if (engine.LoadErrors.Count > 0) throw new InvalidOperationException(string.Join("\n", engine.LoadErrors));
+        return engine;
+    }
 }

@@ -17,8 +17,7 @@ public class LevelFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _engine = LevelEngine.Start(1);
-        if (_engine.LoadErrors.Count > 0) throw new InvalidOperationException(string.Join("\n", _engine.LoadErrors));
+        _engine = LevelEngine.StartClean(1);
         for (var i = 0; i < 600; i++) LevelFrame();
     }
 

@@ -1,6 +1,4 @@
 using System.Collections.Concurrent;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Nightstep.Tests.Content;
 
@@ -20,7 +18,7 @@ public class ChapterOneFinaleTests
         Assert.Equal(level, run.Pref("level"));
         Assert.Equal(2, run.Health);
         for (var i = 1; i <= checkpoints; i++)
-            Assert.Equal("saved", run.Component($"Checkpoints/Checkpoint{i}", "Animator").GetProperty("CurrentStateName").GetString());
+            Assert.Equal("saved", run.State($"Checkpoints/Checkpoint{i}"));
         Assert.DoesNotContain("error", run.LogText);
     }
 
@@ -40,14 +38,7 @@ public class ChapterOneFinaleTests
     [Fact]
     public void The_win_panels_next_button_of_level_10_leads_on_to_chapter_2s_first_level()
     {
-        var steps = JsonNode.Parse(File.ReadAllText(LevelRun.Replay("level-10")), documentOptions: new JsonDocumentOptions
-        {
-            CommentHandling = JsonCommentHandling.Skip,
-            AllowTrailingCommas = true,
-        })!["steps"]!.AsArray();
-        var frames = steps.Sum(step => (int)step!["frames"]!);
-        steps.Add(JsonNode.Parse("""{"frames": 5, "click": "Canvas/WinPanel/Next"}"""));
-        using var run = new LevelRun(10, frames + 5, new JsonObject { ["steps"] = steps.DeepClone() }.ToJsonString());
+        using var run = LevelRun.ReplayThenClick(10, "Canvas/WinPanel/Next");
         Assert.Equal(("level-11", 11), (run.Root.GetProperty("scene").GetString(), run.Root.GetProperty("buildIndex").GetInt32()));
         Assert.Equal(10, run.Pref("level"));
     }

@@ -1,6 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
-
 namespace Nightstep.Tests.Content;
 
 /// <summary>Levels 2 and 3 as shipped, run by the real program headless from a fresh data folder.</summary>
@@ -18,9 +15,9 @@ public class EnemyLevelTests
         Assert.Equal(level, run.Pref("level"));
         Assert.Equal(2, run.Health);
         for (var i = 1; i <= checkpoints; i++)
-            Assert.Equal("saved", run.Component($"Checkpoints/Checkpoint{i}", "Animator").GetProperty("CurrentStateName").GetString());
+            Assert.Equal("saved", run.State($"Checkpoints/Checkpoint{i}"));
         // Every authored bag on the way, and at least one dropped by a fallen enemy: 5 to 19 coins each.
-        Assert.DoesNotContain(run.Root.GetProperty("objects").EnumerateArray(), o => o.GetProperty("path").GetString()!.StartsWith("GoldBags/"));
+        Assert.DoesNotContain(run.Paths, p => p.StartsWith("GoldBags/"));
         Assert.InRange(run.Pref("coin"), (bags + 1) * 5, (bags + 4) * 19);
         Assert.DoesNotContain("error", run.LogText);
     }
@@ -49,14 +46,7 @@ public class EnemyLevelTests
     [Fact]
     public void The_win_panels_next_button_of_level_3_leads_to_level_4()
     {
-        var steps = JsonNode.Parse(File.ReadAllText(LevelRun.Replay("level-3")), documentOptions: new JsonDocumentOptions
-        {
-            CommentHandling = JsonCommentHandling.Skip,
-            AllowTrailingCommas = true,
-        })!["steps"]!.AsArray();
-        var frames = steps.Sum(step => (int)step!["frames"]!);
-        steps.Add(JsonNode.Parse("""{"frames": 5, "click": "Canvas/WinPanel/Next"}"""));
-        using var run = new LevelRun(3, frames + 5, new JsonObject { ["steps"] = steps.DeepClone() }.ToJsonString());
+        using var run = LevelRun.ReplayThenClick(3, "Canvas/WinPanel/Next");
         Assert.Equal(("level-4", 4), (run.Root.GetProperty("scene").GetString(), run.Root.GetProperty("buildIndex").GetInt32()));
     }
 }

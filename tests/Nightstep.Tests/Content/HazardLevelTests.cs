@@ -16,9 +16,9 @@ public class HazardLevelTests
         Assert.Equal(level, run.Pref("level"));
         Assert.Equal(2, run.Health);
         Assert.InRange(run.Pref("coin"), bags * 5, bags * 19);
-        Assert.DoesNotContain(Paths(run), p => p.StartsWith("GoldBags/"));
+        Assert.DoesNotContain(run.Paths, p => p.StartsWith("GoldBags/"));
         for (var i = 1; i <= checkpoints; i++)
-            Assert.Equal("saved", run.Component($"Checkpoints/Checkpoint{i}", "Animator").GetProperty("CurrentStateName").GetString());
+            Assert.Equal("saved", run.State($"Checkpoints/Checkpoint{i}"));
     }
 
     private const int Level5Frames = 1560;
@@ -28,14 +28,14 @@ public class HazardLevelTests
     {
         using var run = new LevelRun(5, Level5Frames, inputFile: LevelRun.Replay("level-5"));
         for (var i = 1; i <= 5; i++)
-            Assert.Equal("broken", run.Component($"Jars/Jar{i}", "Animator").GetProperty("CurrentStateName").GetString());
-        Assert.Equal("spent", run.Component("Spears1", "Animator").GetProperty("CurrentStateName").GetString());
-        Assert.Equal("spent", run.Component("Spears2", "Animator").GetProperty("CurrentStateName").GetString());
+            Assert.Equal("broken", run.State($"Jars/Jar{i}"));
+        Assert.Equal("spent", run.State("Spears1"));
+        Assert.Equal("spent", run.State("Spears2"));
         // The snap traps were jumped, not sprung. Both stones were released (their zones are gone): the
         // first (t 14.7 s) has lived its 11 seconds, the second (t 15.8 s) still lies in the way.
-        Assert.Contains("SnapTraps/Snap2", Paths(run));
-        Assert.DoesNotContain(Paths(run), p => p.StartsWith("Stones/") && p.EndsWith("/Zone"));
-        Assert.DoesNotContain("Stones/Drop1/Stone", Paths(run));
+        Assert.Contains("SnapTraps/Snap2", run.Paths);
+        Assert.DoesNotContain(run.Paths, p => p.StartsWith("Stones/") && p.EndsWith("/Zone"));
+        Assert.DoesNotContain("Stones/Drop1/Stone", run.Paths);
         Assert.True(run.Shown("Stones/Drop2/Stone"));
         Assert.Null(run.Find("Enemies/Guard")); // two shuriken from checkpoint 3
     }
@@ -58,14 +58,11 @@ public class HazardLevelTests
         using (var fallen = new LevelRun(4, frames + 90, input))
         {
             Assert.Equal(1, fallen.Health); // the spikes below
-            Assert.Equal("gone", fallen.Component("Ledges/Ledge1", "Animator").GetProperty("CurrentStateName").GetString());
+            Assert.Equal("gone", fallen.State("Ledges/Ledge1"));
         }
         using var back = new LevelRun(4, frames + 300, input);
-        Assert.Equal("idle", back.Component("Ledges/Ledge1", "Animator").GetProperty("CurrentStateName").GetString());
+        Assert.Equal("idle", back.State("Ledges/Ledge1"));
         Assert.Equal(new[] { 0f, 0f }, back.Find("Ledges/Ledge1/Slab")!.Value.GetProperty("position").EnumerateArray().Take(2)
             .Select((v, i) => v.GetSingle() - (i == 0 ? 56.5f : 5.75f)).Select(d => MathF.Round(d, 2)));
     }
-
-    private static List<string> Paths(LevelRun run) => run.Root.GetProperty("objects").EnumerateArray()
-        .Select(o => o.GetProperty("path").GetString()!).ToList();
 }

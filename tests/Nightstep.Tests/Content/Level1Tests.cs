@@ -1,6 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
-
 namespace Nightstep.Tests.Content;
 
 /// <summary>
@@ -26,7 +23,7 @@ public class Level1Tests
         Assert.Empty(Bags(run));
         // Every checkpoint on the way lit up, and the last one holds the respawn point, 4 above it.
         for (var i = 1; i <= 4; i++)
-            Assert.Equal("saved", run.Component($"Checkpoints/Checkpoint{i}", "Animator").GetProperty("CurrentStateName").GetString());
+            Assert.Equal("saved", run.State($"Checkpoints/Checkpoint{i}"));
         var respawn = run.Player.GetProperty("components").GetProperty("PlayerBT").GetProperty("lastCheckPointPos");
         Assert.Equal(new[] { 113f, 5.5f }, respawn.EnumerateArray().Select(v => v.GetSingle()).ToArray());
         // A second after the win the arrows are gone; the music has stopped.
@@ -42,14 +39,7 @@ public class Level1Tests
     [InlineData("Menu", "menu")]
     public void The_win_panel_buttons_leave_the_level_and_raise_the_interstitial_flag(string button, string scene)
     {
-        var steps = JsonNode.Parse(File.ReadAllText(LevelRun.Replay("level-1")), documentOptions: new JsonDocumentOptions
-        {
-            CommentHandling = JsonCommentHandling.Skip,
-            AllowTrailingCommas = true,
-        })!["steps"]!.AsArray();
-        var replayFrames = steps.Sum(step => (int)step!["frames"]!);
-        steps.Add(JsonNode.Parse($$"""{"frames": 5, "click": "Canvas/WinPanel/{{button}}"}"""));
-        using var run = new LevelRun(1, replayFrames + 5, new JsonObject { ["steps"] = steps.DeepClone() }.ToJsonString());
+        using var run = LevelRun.ReplayThenClick(1, $"Canvas/WinPanel/{button}");
         Assert.Equal(scene, run.Root.GetProperty("scene").GetString());
         var shown = run.Root.GetProperty("ads").GetProperty("interstitialsShown").GetInt32();
         if (scene == "end")
@@ -66,8 +56,7 @@ public class Level1Tests
         Assert.Equal(1, run.Pref("level"));
     }
 
-    private static List<string> Bags(LevelRun run) => run.Root.GetProperty("objects").EnumerateArray()
-        .Select(o => o.GetProperty("path").GetString()!).Where(p => p.StartsWith("GoldBags/")).ToList();
+    private static List<string> Bags(LevelRun run) => run.Paths.Where(p => p.StartsWith("GoldBags/")).ToList();
 
     [Fact]
     public void The_plank_carries_the_player_across_the_wide_pit()

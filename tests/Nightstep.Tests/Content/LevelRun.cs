@@ -1,4 +1,6 @@
 using System.Text.Json;
+using JsonNode = System.Text.Json.Nodes.JsonNode;
+using JsonObject = System.Text.Json.Nodes.JsonObject;
 using Nightstep.Platform;
 using Nightstep.Tests.Data;
 
@@ -15,6 +17,19 @@ public sealed class LevelRun : IDisposable
 
     /// <summary>The path of a shipped replay, content/replays/NAME.json.</summary>
     public static string Replay(string name) => Path.Combine(ContentRoot, "replays", name + ".json");
+
+    /// <summary>Level N played by its shipped replay, then a click on <paramref name="button"/> once the replay's steps are done.</summary>
+    public static LevelRun ReplayThenClick(int buildIndex, string button, int framesAfter = 5)
+    {
+        var steps = JsonNode.Parse(File.ReadAllText(Replay($"level-{buildIndex}")), documentOptions: new JsonDocumentOptions
+        {
+            CommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+        })!["steps"]!.AsArray();
+        var frames = steps.Sum(step => (int)step!["frames"]!);
+        steps.Add(new JsonObject { ["frames"] = framesAfter, ["click"] = button });
+        return new LevelRun(buildIndex, frames + framesAfter, new JsonObject { ["steps"] = steps.DeepClone() }.ToJsonString());
+    }
 
     private readonly TempContent _data = new();
     public JsonElement Root { get; private set; }
@@ -56,6 +71,12 @@ public sealed class LevelRun : IDisposable
 
     /// <summary>The dumped fields of the component of that type on the object at that path.</summary>
     public JsonElement Component(string path, string type) => Find(path)!.Value.GetProperty("components").GetProperty(type);
+
+    /// <summary>The state the animator of the object at that path was in.</summary>
+    public string State(string path) => Component(path, "Animator").GetProperty("CurrentStateName").GetString()!;
+
+    /// <summary>The paths of every object in the dump.</summary>
+    public List<string> Paths => Root.GetProperty("objects").EnumerateArray().Select(o => o.GetProperty("path").GetString()!).ToList();
 
     public string Text(string path) => Component(path, "Label").GetProperty("text").GetString()!;
 

@@ -16,11 +16,8 @@ public class MixedLevelTests
         Assert.Equal(level, run.Pref("level"));
         Assert.Equal(2, run.Health);
         Assert.Equal(coins, run.Pref("coin"));
-        Assert.DoesNotContain(Paths(run), p => p.StartsWith("GoldBags/"));
+        Assert.DoesNotContain(run.Paths, p => p.StartsWith("GoldBags/"));
         for (var i = 1; i <= checkpoints; i++)
-            Assert.Equal("saved", run.Component($"Checkpoints/Checkpoint{i}", "Animator").GetProperty("CurrentStateName").GetString());
+            Assert.Equal("saved", run.State($"Checkpoints/Checkpoint{i}"));
     }
-
-    private static List<string> Paths(LevelRun run) => run.Root.GetProperty("objects").EnumerateArray()
-        .Select(o => o.GetProperty("path").GetString()!).ToList();
 }
