@@ -85,7 +85,7 @@ public sealed class FrameRenderer
         _world.Draw(Contents, View, Setting, engine.Clock.StepFraction);
         if (Brightness < 1f) DrawRectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight, new Color(0, 0, 0, (int)((1 - Brightness) * 255 + 0.5f)));
         // Over the dimming: in a dark level a dimmed pale ghost would sink into the night.
-        _ghost.Draw(engine.Records.GhostFor(engine.Scene), engine.Clock.Time, View);
+        _ghost.Draw(engine.Records.GhostFor(engine.Scene), engine.Records.PlayTime, View);
         if (HighContrast) HarmOutlines.Draw(engine.Scene, View);
         Debug.DrawWorld(engine.DebugDraw, Contents, View);
         _interface.Draw(Layout, focused, hovered, keys, source);
