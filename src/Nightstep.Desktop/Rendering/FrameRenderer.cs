@@ -64,7 +64,7 @@ public sealed class FrameRenderer
     {
         var scene = engine.Scene;
         Contents.Collect(scene);
-        Camera.Update(scene, Contents.Bounds, unscaledDelta, engine.Clock.StepFraction);
+        Camera.Update(scene, Contents.Bounds, unscaledDelta, engine.Clock.StepFraction, Contents.CameraZones);
         View = new WorldView(Camera.Centre);
         var light = scene is null ? null : GlobalLight.Find(scene, Contents.FirstLight);
         Brightness = light is null ? 1f : GlobalLight.Brightness(light.intensity);
