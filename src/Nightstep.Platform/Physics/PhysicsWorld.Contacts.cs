@@ -31,6 +31,10 @@ public sealed partial class PhysicsWorld
     private Collider? _queryCollider;
     private Fixture? _queryFixture;
     private int _stamp;
+    /// <summary>Counts pairs made and ended, so the stays can tell that the table is as it was.</summary>
+    private int _pairChanges;
+    private int _pairChangesAtStays = -1, _componentsAtStays = -1;
+    private bool _staysHeard = true;
 
     /// <summary>How many contacts exist now (for tests and the debug view).</summary>
     public int ContactCount => _contacts.Count;
@@ -77,6 +81,7 @@ public sealed partial class PhysicsWorld
             {
                 _exits.Add(new ContactEvent(pair.A, pair.B));
                 _contacts.Remove(key);
+                _pairChanges++;
                 pair.A = pair.B = null!;
                 _pairPool.Push(pair);
             }
@@ -122,6 +127,7 @@ public sealed partial class PhysicsWorld
             (pair.A, pair.B) = d.Id < c.Id ? (d, c) : (c, d);
             pair.IsNew = true;
             _contacts.Add(key, pair);
+            _pairChanges++;
         }
         pair.Seen = _stamp;
         return true;
@@ -135,16 +141,39 @@ public sealed partial class PhysicsWorld
     {
         Send(_exits, Hook.ContactExit);
         Send(_enters, Hook.ContactEnter);
-        // Stays straight from the pair table: only the contact pass changes it, so it holds still
-        // through delivery, and a pair that just began waits for the next step to stay.
-        foreach (var pair in _contacts.Values)
-        {
-            if (pair.IsNew) { pair.IsNew = false; continue; }
-            Notify(pair.A, Hook.ContactStay, pair.B);
-            Notify(pair.B, Hook.ContactStay, pair.A);
-        }
+        SendStays();
         _exits.Clear();
         _enters.Clear();
+    }
+
+    /// <summary>
+    /// Stays straight from the pair table: only the contact pass changes it, so it holds still through
+    /// delivery, and a pair that just began waits for the next step to stay. Most areas only hear enters:
+    /// when the last pass found no stay listener on any pair, and neither the pairs nor any object's
+    /// components changed since, nobody can hear one now.
+    /// </summary>
+    private void SendStays()
+    {
+        if (!_staysHeard && _pairChanges == _pairChangesAtStays && _scene.ComponentChanges == _componentsAtStays) return;
+        _pairChangesAtStays = _pairChanges;
+        _componentsAtStays = _scene.ComponentChanges;
+        var heard = false;
+        foreach (var pair in _contacts.Values)
+        {
+            if (pair.IsNew) { pair.IsNew = false; heard = true; continue; } // it stays from the next step on
+            heard |= NotifyStay(pair.A, pair.B);
+            heard |= NotifyStay(pair.B, pair.A);
+        }
+        _staysHeard = heard;
+    }
+
+    /// <summary>Whether the collider's object has any stay listener at all.</summary>
+    private bool NotifyStay(Collider self, Collider other)
+    {
+        var listeners = self.Listeners.For(self.SceneObject, Hook.ContactStay);
+        for (var i = 0; i < listeners.Length; i++)
+            if (!listeners[i].IsRemoved) _scene.Engine.HookErrors.RunContact(listeners[i], Hook.ContactStay, other);
+        return listeners.Length > 0;
     }
 
     private void Send(List<ContactEvent> events, Hook hook)
