@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld
     /// 100 bodies, 668 ns at 10,000, measured).
     /// </summary>
     private readonly DynamicTree<Fixture> _triggers = new();
-    private readonly BroadPhaseQueryCallback _triggerCallback;
+    private readonly BroadPhaseQueryCallback _triggerCallback, _heldPairCallback;
     private Collider? _queryCollider;
     private Fixture? _queryFixture;
     private int _stamp;
@@ -64,6 +64,7 @@ public sealed partial class PhysicsWorld
                 // A solid can only make contacts with areas; an area with anything.
                 if (d.isTrigger) _world.QueryAABB(_pairCallback, ref box);
                 else _triggers.Query(_triggerCallback, ref box);
+                _held.Query(_heldPairCallback, ref box);
             }
         }
         _queryCollider = null;
@@ -94,16 +95,17 @@ public sealed partial class PhysicsWorld
     /// <summary>Puts a changed collider's shapes in the tree of areas, or takes them out.</summary>
     private void PlaceTrigger(Collider c)
     {
-        var proxies = c.TriggerProxies;
-        for (var i = 0; i < proxies.Count; i++) _triggers.RemoveProxy(proxies[i]);
-        proxies.Clear();
+        DropTriggerProxies(c);
         if (!c.isTrigger || !c.InWorld) return;
+        var tree = c.IsHeld ? _held : _triggers;
+        c.ProxiesHeld = c.IsHeld;
+        var proxies = c.TriggerProxies;
         c.Body!.GetTransform(out var xf);
         foreach (var f in c.Fixtures)
         {
             f.Shape.ComputeAABB(out var box, ref xf, 0);
-            var id = _triggers.AddProxy(ref box);
-            _triggers.SetUserData(id, f);
+            var id = tree.AddProxy(ref box);
+            tree.SetUserData(id, f);
             proxies.Add(id);
         }
     }

@@ -57,6 +57,7 @@ public sealed partial class PhysicsWorld
                 var (pos, angle) = PoseOf(t);
                 body.SetTransform(ToAether(pos), angle);
                 body.Awake = true;
+                MoveHeld(rb, body, placeNow: false);
                 rb.WrittenVersion = t.Version;
                 rb.WrittenAngle = angle;
                 foreach (var c in rb.Colliders) FollowPlacement(c, pos, angle);
@@ -207,6 +208,7 @@ public sealed partial class PhysicsWorld
                 rb.WrittenAngle = body.Rotation;
             }
             rb.WrittenVersion = t.Version;
+            MoveHeld(rb, body, placeNow: false);
             foreach (var c in rb.Colliders)
             {
                 c.SeenVersion = c.Transform.Version;

@@ -42,6 +42,10 @@ public sealed partial class PhysicsWorld
         _insideCallback = OnInsideCandidate;
         _rayCallback = OnRayHit;
         _sweepCallback = OnSweepHit;
+        _heldPairCallback = OnHeldPair;
+        _heldOverlapCallback = OnHeldOverlap;
+        _heldInsideCallback = OnHeldInside;
+        _heldRayCallback = OnHeldRay;
     }
 
     /// <summary>The run's global switch between layers (the engine's, so it outlives this scene).</summary>
@@ -132,6 +136,7 @@ public sealed partial class PhysicsWorld
             rb.KeepVelocity(rb.velocity);
             foreach (var c in rb.Colliders)
             {
+                if (c.IsHeld) Release(c);
                 c.Fixtures.Clear();
                 c.Body = null;
                 c.Owner = null;
@@ -162,7 +167,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         var owner = c is TileGridCollider ? null : FindOwner(c);
-        if (c.InWorld && c.Owner == owner)
+        if (c.InWorld && c.Owner == owner && c.IsHeld == ShouldHold(c, owner))
         {
             // Still where it was: only its layer or trigger flag may have changed.
             Refilter(c);
@@ -202,6 +207,7 @@ public sealed partial class PhysicsWorld
         }
         c.Body = body;
         c.Owner = owner;
+        if (ShouldHold(c, owner)) Hold(c, pos, angle);
         BuildFixtures(c, pos, angle);
         if (owner is not null)
         {
@@ -215,7 +221,7 @@ public sealed partial class PhysicsWorld
     /// <summary>(Re)creates the collider's fixtures on its body, placed for a body at pos/angle.</summary>
     private void BuildFixtures(Collider c, Vector2 pos, float angle)
     {
-        var body = c.Body!;
+        var body = c.ShapeBody!;
         foreach (var f in c.Fixtures) body.Remove(f);
         c.Fixtures.Clear();
         c.Placement = Pose2D.Relative(Pose2D.World(c.Transform), pos, angle);
@@ -231,6 +237,7 @@ public sealed partial class PhysicsWorld
         _shapes.Clear();
         Refilter(c);
         ApplyFriction(c);
+        if (c.IsHeld) PlaceTrigger(c); // Aether's tree would have had them at once
     }
 
     private void Detach(Collider c)
@@ -248,7 +255,8 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            foreach (var f in c.Fixtures) body.Remove(f);
+            if (c.IsHeld) Release(c);
+            else foreach (var f in c.Fixtures) body.Remove(f);
             if (c.Owner is { } owner)
             {
                 owner.Colliders.Remove(c);
@@ -354,6 +362,7 @@ public sealed partial class PhysicsWorld
         var (pos, _) = PoseOf(rb.Transform);
         body.SetTransform(ToAether(pos), body.Rotation);
         body.Awake = true;
+        MoveHeld(rb, body, placeNow: true);
     }
 
     private void MarkDirty(Collider c)
