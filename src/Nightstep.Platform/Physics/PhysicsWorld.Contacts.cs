@@ -95,18 +95,21 @@ public sealed partial class PhysicsWorld
     /// <summary>Puts a changed collider's shapes in the tree of areas, or takes them out.</summary>
     private void PlaceTrigger(Collider c)
     {
-        DropTriggerProxies(c);
-        if (!c.isTrigger || !c.InWorld) return;
-        var tree = c.IsHeld ? _held : _triggers;
-        c.ProxiesHeld = c.IsHeld;
         var proxies = c.TriggerProxies;
+        if (!c.isTrigger || !c.InWorld) { DropTriggerProxies(c); return; }
+        var tree = c.IsHeld ? _held : _triggers;
+        // An area that moves keeps its entries: the tree moves one only once it leaves its margin.
+        var keep = proxies.Count == c.Fixtures.Count && c.ProxiesHeld == c.IsHeld;
+        if (!keep) DropTriggerProxies(c);
+        c.ProxiesHeld = c.IsHeld;
         c.Body!.GetTransform(out var xf);
-        foreach (var f in c.Fixtures)
+        for (var i = 0; i < c.Fixtures.Count; i++)
         {
+            var f = c.Fixtures[i];
             f.Shape.ComputeAABB(out var box, ref xf, 0);
-            var id = tree.AddProxy(ref box);
-            tree.SetUserData(id, f);
-            proxies.Add(id);
+            if (keep) tree.MoveProxy(proxies[i], ref box, default);
+            else proxies.Add(tree.AddProxy(ref box));
+            tree.SetUserData(proxies[i], f);
         }
     }
 
