@@ -55,10 +55,15 @@ public sealed partial class PhysicsWorld
         {
             var c = colliders[i];
             if (!c.IsHeld) continue;
-            var p = body.Position;
-            c.Holder!.SetTransformIgnoreContacts(ref p, body.Rotation);
+            MoveHolder(c, body);
             if (placeNow) PlaceTrigger(c);
         }
+    }
+
+    private static void MoveHolder(Collider c, Body owner)
+    {
+        var p = owner.Position;
+        c.Holder!.SetTransformIgnoreContacts(ref p, owner.Rotation);
     }
 
     private void DropTriggerProxies(Collider c)
@@ -66,6 +71,7 @@ public sealed partial class PhysicsWorld
         var tree = c.ProxiesHeld ? _held : _triggers;
         var proxies = c.TriggerProxies;
         for (var i = 0; i < proxies.Count; i++) tree.RemoveProxy(proxies[i]);
+        _areaProxies -= proxies.Count;
         proxies.Clear();
     }
 

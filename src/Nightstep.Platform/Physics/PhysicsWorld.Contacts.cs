@@ -31,6 +31,8 @@ public sealed partial class PhysicsWorld
     private Collider? _queryCollider;
     private Fixture? _queryFixture;
     private int _stamp;
+    /// <summary>Entries in both trees of areas together.</summary>
+    private int _areaProxies;
     /// <summary>Counts pairs made and ended, so the stays can tell that the table is as it was.</summary>
     private int _pairChanges;
     private int _pairChangesAtStays = -1, _componentsAtStays = -1;
@@ -53,7 +55,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _dirty.Count; i++)
         {
             var d = _dirty[i];
-            if (!d.InWorld) continue;
+            if (!d.InWorld || (!d.isTrigger && _areaProxies == 0)) continue; // a solid with no area anywhere
             _queryCollider = d;
             d.Body!.GetTransform(out var xf);
             foreach (var f in d.Fixtures)
@@ -108,7 +110,11 @@ public sealed partial class PhysicsWorld
             var f = c.Fixtures[i];
             f.Shape.ComputeAABB(out var box, ref xf, 0);
             if (keep) tree.MoveProxy(proxies[i], ref box, default);
-            else proxies.Add(tree.AddProxy(ref box));
+            else
+            {
+                proxies.Add(tree.AddProxy(ref box));
+                _areaProxies++;
+            }
             tree.SetUserData(proxies[i], f);
         }
     }

@@ -188,7 +188,8 @@ public sealed partial class PhysicsWorld
             SweepIfFast(rb, body, sweepFrom);
             var t = rb.Transform;
             var p = FromAether(body.Position);
-            var old = t.Position;
+            // A root's world position is its local one: no need to build its matrix for it.
+            var old = t.Parent is null ? t.LocalPosition : t.Position;
             // A body pulled earlier in this pass moved a parent of this one (a rider on a platform that
             // physics moves): keep that carry and add this body's own move of the step.
             if (t.Version != rb.WrittenVersion)
@@ -208,9 +209,11 @@ public sealed partial class PhysicsWorld
                 rb.WrittenAngle = body.Rotation;
             }
             rb.WrittenVersion = t.Version;
-            MoveHeld(rb, body, placeNow: false);
-            foreach (var c in rb.Colliders)
+            var colliders = rb.Colliders;
+            for (var k = 0; k < colliders.Count; k++)
             {
+                var c = colliders[k];
+                if (c.IsHeld) MoveHolder(c, body);
                 c.SeenVersion = c.Transform.Version;
                 MarkDirty(c);
             }
