@@ -11,7 +11,7 @@ namespace Nightstep.Benchmarks.Report;
 public static class CopyParts
 {
     private static readonly string[] Prefabs = { "enemy-arrow", "enemy-bullet", "shuriken" };
-    private static readonly string[] Stages = { "tree copy", "name", "join scene", "first frame", "destroy + frame" };
+    private static readonly string[] Stages = { "tree copy or reuse", "name", "join scene", "first frame", "destroy + frame" };
 
     public static int Run(int copies)
     {
@@ -34,9 +34,9 @@ public static class CopyParts
                     mark = GC.GetAllocatedBytesForCurrentThread();
                 }
                 // The same steps as Scene.Instantiate, taken one at a time; far above the level, so it meets nothing.
-                var copy = ObjectCloner.Clone(template);
+                var copy = scene.Copy(template, null, out _);
                 Stage(0);
-                copy.Name = scene.UniqueRootName(template.Name);
+                scene.NameCopy(copy, template.Name);
                 Stage(1);
                 copy.Transform.LocalPosition = new Vector3(0, 200, 0);
                 scene.AttachCopy(copy);

@@ -1,0 +1,95 @@
+using nkast.Aether.Physics2D.Dynamics;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Nightstep.Platform;
+
+/// <summary>
+/// Bodies of destroyed copies kept for reuse (<see cref="CopyPool"/>). A rigid body leaves the world with
+/// its colliders' fixtures still on it; when the copy comes back, the body goes back into the world as a
+/// new one would start (at rest, awake, placed anew), and each collider takes its fixtures back if its
+/// shape and place on the body are what they were, or builds them anew.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Physics steps run so far; a kept copy waits for one after its destruction.</summary>
+    internal int StepsTaken => _stepCount;
+
+    /// <summary>The rigid body of a kept copy leaves the world: it keeps its Aether body and fixtures.</summary>
+    private static bool ParkBody(RigidBody rb, Body body)
+    {
+        if (!rb.IsRemoved || !rb.SceneObject.Pooled) return false;
+        rb.ParkedBody = body;
+        foreach (var c in rb.Colliders)
+        {
+            c.ParkedBody = body;
+            c.ParkedOnOwner = true;
+            c.ParkedShape = c.ShapeInputs ?? default;
+            c.ParkedReusable = c.ShapeInputs is not null;
+            c.ParkedTrigger = c.isTrigger;
+            c.ParkedPlacement = c.Placement;
+            var spare = c.ParkedFixtures ?? new List<Fixture>();
+            spare.Clear();
+            c.ParkedFixtures = c.Fixtures;
+            c.Fixtures = spare;
+        }
+        return true;
+    }
+
+    /// <summary>A kept body back in the world, as <see cref="World.CreateBody"/> would make it; null if there is none.</summary>
+    private Body? UnparkBody(RigidBody rb, Vector2 pos, float angle)
+    {
+        if (rb.ParkedBody is not { } body) return null;
+        rb.ParkedBody = null;
+        _world.Add(body);
+        // Fixtures whose collider no longer waits for this body (it went elsewhere meanwhile) leave it.
+        var fixtures = body.FixtureList;
+        for (var i = fixtures.Count - 1; i >= 0; i--)
+            if (fixtures[i].Tag is not Collider c || c.ParkedBody != body) body.Remove(fixtures[i]);
+        var type = rb.isKinematic ? BodyType.Kinematic : BodyType.Dynamic;
+        if (body.BodyType != type) body.BodyType = type;
+        body.SetTransform(ToAether(pos), angle);
+        body.ResetDynamics();
+        body.IgnoreGravity = false;
+        // Asleep and awake again: a body that had rested for a while starts its count to sleep from zero.
+        body.Awake = false;
+        body.Awake = true;
+        return body;
+    }
+
+    /// <summary>A collider of a reused copy takes back the fixtures it left on its body, when they still fit.</summary>
+    private bool AdoptParked(Collider c, RigidBody owner, Vector2 pos, float angle)
+    {
+        if (c.ParkedBody is not { } parked || !c.ParkedOnOwner) return false;
+        c.ParkedBody = null;
+        c.ParkedOnOwner = false;
+        var fixtures = c.ParkedFixtures!;
+        if (parked != owner.Body)
+        {
+            fixtures.Clear(); // they went with a body that is not coming back
+            return false;
+        }
+        var placement = Pose2D.Relative(Pose2D.World(c.Transform), pos, angle);
+        // A copy fired the other way is mirrored on its body: a centred box or circle keeps its outline.
+        var fits = c.ParkedReusable && c.isTrigger == c.ParkedTrigger && c.ShapeInputs == c.ParkedShape &&
+                   (Pose2D.Near(placement, c.ParkedPlacement) || c.SameOutline(placement, c.ParkedPlacement));
+        if (!fits)
+        {
+            foreach (var f in fixtures) parked.Remove(f);
+            fixtures.Clear();
+            return false;
+        }
+        c.Body = parked;
+        c.Owner = owner;
+        (c.Fixtures, c.ParkedFixtures) = (fixtures, c.Fixtures);
+        c.ParkedFixtures.Clear();
+        c.Placement = placement;
+        c.SeenVersion = c.Transform.Version;
+        Refilter(c);
+        ApplyFriction(c);
+        owner.Colliders.Add(c);
+        ResetMass(owner);
+        parked.Awake = true;
+        MarkDirty(c);
+        return true;
+    }
+}
