@@ -44,6 +44,8 @@ public abstract class Collider : Component
     internal bool ParkedTrigger;
     /// <summary>The parked body is its rigid body's (a kept copy's), not a static body of its own.</summary>
     internal bool ParkedOnOwner;
+    /// <summary>The parked fixtures are still on that body (a kept copy's), not taken off it.</summary>
+    internal bool ParkedOnBody;
     internal bool ParkedReusable;
 
     internal bool InWorld => Body is not null;

@@ -4,10 +4,13 @@ using Vector2 = System.Numerics.Vector2;
 namespace Nightstep.Platform;
 
 /// <summary>
-/// Bodies of destroyed copies kept for reuse (<see cref="CopyPool"/>). A rigid body leaves the world with
-/// its colliders' fixtures still on it; when the copy comes back, the body goes back into the world as a
-/// new one would start (at rest, awake, placed anew), and each collider takes its fixtures back if its
-/// shape and place on the body are what they were, or builds them anew.
+/// Bodies and fixtures kept instead of being built again. A destroyed copy kept for reuse
+/// (<see cref="CopyPool"/>) leaves the world with its colliders' fixtures still on its rigid body; when
+/// the copy comes back, the body goes back into the world as a new one would start (at rest, awake,
+/// placed anew). A collider switched off on a body that stays (an attack's hit box, enabled by its
+/// animation only while the blow lands) takes its fixtures off the body and keeps them. Either way a
+/// collider takes its fixtures back if its shape and place on the body are what they were, or builds
+/// them anew.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -19,20 +22,32 @@ public sealed partial class PhysicsWorld
     {
         if (!rb.IsRemoved || !rb.SceneObject.Pooled) return false;
         rb.ParkedBody = body;
-        foreach (var c in rb.Colliders)
-        {
-            c.ParkedBody = body;
-            c.ParkedOnOwner = true;
-            c.ParkedShape = c.ShapeInputs ?? default;
-            c.ParkedReusable = c.ShapeInputs is not null;
-            c.ParkedTrigger = c.isTrigger;
-            c.ParkedPlacement = c.Placement;
-            var spare = c.ParkedFixtures ?? new List<Fixture>();
-            spare.Clear();
-            c.ParkedFixtures = c.Fixtures;
-            c.Fixtures = spare;
-        }
+        foreach (var c in rb.Colliders) KeepFixtures(c, body, onBody: true);
         return true;
+    }
+
+    /// <summary>A collider leaves the rigid body it was on: its fixtures come off the body and wait.</summary>
+    private static void ParkOnOwner(Collider c, Body body)
+    {
+        foreach (var f in c.Fixtures) body.Remove(f);
+        if (c.IsRemoved && !c.SceneObject.Pooled) return;
+        KeepFixtures(c, body, onBody: false);
+    }
+
+    private static void KeepFixtures(Collider c, Body body, bool onBody)
+    {
+        c.ParkedBody = body;
+        c.ParkedOnOwner = true;
+        c.ParkedOnBody = onBody;
+        c.ParkedShape = c.ShapeInputs ?? default;
+        c.ParkedReusable = c.ShapeInputs is not null;
+        c.ParkedTrigger = c.isTrigger;
+        c.ParkedPlacement = c.Placement;
+        // Swap lists: the parked one holds the fixtures, the collider's own is emptied by the caller.
+        var spare = c.ParkedFixtures ?? new List<Fixture>();
+        spare.Clear();
+        c.ParkedFixtures = c.Fixtures;
+        c.Fixtures = spare;
     }
 
     /// <summary>A kept body back in the world, as <see cref="World.CreateBody"/> would make it; null if there is none.</summary>
@@ -44,7 +59,7 @@ public sealed partial class PhysicsWorld
         // Fixtures whose collider no longer waits for this body (it went elsewhere meanwhile) leave it.
         var fixtures = body.FixtureList;
         for (var i = fixtures.Count - 1; i >= 0; i--)
-            if (fixtures[i].Tag is not Collider c || c.ParkedBody != body) body.Remove(fixtures[i]);
+            if (fixtures[i].Tag is not Collider { ParkedOnBody: true } c || c.ParkedBody != body) body.Remove(fixtures[i]);
         var type = rb.isKinematic ? BodyType.Kinematic : BodyType.Dynamic;
         if (body.BodyType != type) body.BodyType = type;
         body.SetTransform(ToAether(pos), angle);
@@ -74,10 +89,13 @@ public sealed partial class PhysicsWorld
                    (Pose2D.Near(placement, c.ParkedPlacement) || c.SameOutline(placement, c.ParkedPlacement));
         if (!fits)
         {
-            foreach (var f in fixtures) parked.Remove(f);
+            if (c.ParkedOnBody)
+                foreach (var f in fixtures) parked.Remove(f);
             fixtures.Clear();
             return false;
         }
+        if (!c.ParkedOnBody)
+            foreach (var f in fixtures) parked.Add(f);
         c.Body = parked;
         c.Owner = owner;
         (c.Fixtures, c.ParkedFixtures) = (fixtures, c.Fixtures);

@@ -251,7 +251,7 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            foreach (var f in c.Fixtures) body.Remove(f);
+            ParkOnOwner(c, body);
             if (c.Owner is { } owner)
             {
                 owner.Colliders.Remove(c);
