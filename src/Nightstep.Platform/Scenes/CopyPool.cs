@@ -19,6 +19,9 @@ internal sealed class CopyPool(Scene scene)
 
     private readonly Dictionary<SceneObject, List<Kept>> _kept = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>How many copies were handed out again (for tests and benchmarks).</summary>
+    internal int Reuses { get; private set; }
+
     /// <summary>How many destroyed copies are kept now, over every template (for tests).</summary>
     internal int Count
     {
@@ -54,6 +57,7 @@ internal sealed class CopyPool(Scene scene)
             if (!CopyReset.Fits(template, copy)) continue; // changed since, through an old reference
             CopyReset.Reset(template, copy, find, out found, ObjectCloner.Map);
             copy.Template = template;
+            Reuses++;
             return copy;
         }
         return null;
