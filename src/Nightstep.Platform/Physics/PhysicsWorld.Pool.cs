@@ -1,3 +1,4 @@
+using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 using Vector2 = System.Numerics.Vector2;
 
@@ -8,9 +9,10 @@ namespace Nightstep.Platform;
 /// (<see cref="CopyPool"/>) leaves the world with its colliders' fixtures still on its rigid body; when
 /// the copy comes back, the body goes back into the world as a new one would start (at rest, awake,
 /// placed anew). A collider switched off on a body that stays (an attack's hit box, enabled by its
-/// animation only while the blow lands) takes its fixtures off the body and keeps them. Either way a
-/// collider takes its fixtures back if its shape and place on the body are what they were, or builds
-/// them anew.
+/// animation only while the blow lands) takes its fixtures off the body and keeps them, and so does one
+/// whose place on its body changed (a shuriken shrunk to nothing at a wall keeps its circle). Either way
+/// a collider takes its fixtures back if its shape and place on the body are what they were, or builds
+/// them anew. One set is kept per collider: the last one it had.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -34,8 +36,40 @@ public sealed partial class PhysicsWorld
         KeepFixtures(c, body, onBody: false);
     }
 
-    private static void KeepFixtures(Collider c, Body body, bool onBody)
+    /// <summary>Before a collider on a rigid body gets new fixtures: the ones it has come off the body and are kept.</summary>
+    private static void SetAside(Collider c, Body body)
     {
+        if (c.Fixtures.Count == 0) return; // nothing to keep: an earlier set stays
+        foreach (var f in c.Fixtures) body.Remove(f);
+        KeepFixtures(c, body, onBody: false);
+    }
+
+    /// <summary>The kept set fits the collider's new place on the body: it goes back on, and the current set is kept instead.</summary>
+    private static bool SwapWithKept(Collider c, Body body, in Matrix3x2 placement)
+    {
+        if (c.ParkedBody != body || !c.ParkedOnOwner || c.ParkedOnBody || c.ParkedFixtures is not { } kept || !Fits(c, placement))
+            return false;
+        foreach (var f in c.Fixtures) body.Remove(f);
+        foreach (var f in kept) body.Add(f);
+        var current = c.Fixtures;
+        c.Fixtures = kept;
+        c.ParkedFixtures = null; // so the current set is kept in its place
+        KeepFixtures(c, body, onBody: false, current);
+        return true;
+    }
+
+    private static bool Fits(Collider c, in Matrix3x2 placement) =>
+        c.ParkedReusable && c.isTrigger == c.ParkedTrigger && c.ShapeInputs == c.ParkedShape &&
+        // A copy fired the other way is mirrored on its body: a centred box or circle keeps its outline.
+        (Pose2D.Near(placement, c.ParkedPlacement) || c.SameOutline(placement, c.ParkedPlacement));
+
+    private static void KeepFixtures(Collider c, Body body, bool onBody) => KeepFixtures(c, body, onBody, c.Fixtures);
+
+    /// <summary>Keeps <paramref name="fixtures"/>, built for the collider's current placement, as its one kept set.</summary>
+    private static void KeepFixtures(Collider c, Body body, bool onBody, List<Fixture> fixtures)
+    {
+        // A shape scaled to nothing has no fixtures: the set it had before is worth more.
+        if (fixtures.Count == 0 && c.ParkedBody == body && c.ParkedOnOwner && c.ParkedFixtures is { Count: > 0 }) return;
         c.ParkedBody = body;
         c.ParkedOnOwner = true;
         c.ParkedOnBody = onBody;
@@ -43,11 +77,14 @@ public sealed partial class PhysicsWorld
         c.ParkedReusable = c.ShapeInputs is not null;
         c.ParkedTrigger = c.isTrigger;
         c.ParkedPlacement = c.Placement;
-        // Swap lists: the parked one holds the fixtures, the collider's own is emptied by the caller.
-        var spare = c.ParkedFixtures ?? new List<Fixture>();
-        spare.Clear();
-        c.ParkedFixtures = c.Fixtures;
-        c.Fixtures = spare;
+        if (ReferenceEquals(fixtures, c.Fixtures))
+        {
+            // Swap lists: the kept one holds the fixtures, the collider's own is emptied by the caller.
+            var spare = c.ParkedFixtures ?? new List<Fixture>();
+            spare.Clear();
+            c.Fixtures = spare;
+        }
+        c.ParkedFixtures = fixtures;
     }
 
     /// <summary>A kept body back in the world, as <see cref="World.CreateBody"/> would make it; null if there is none.</summary>
@@ -84,10 +121,7 @@ public sealed partial class PhysicsWorld
             return false;
         }
         var placement = Pose2D.Relative(Pose2D.World(c.Transform), pos, angle);
-        // A copy fired the other way is mirrored on its body: a centred box or circle keeps its outline.
-        var fits = c.ParkedReusable && c.isTrigger == c.ParkedTrigger && c.ShapeInputs == c.ParkedShape &&
-                   (Pose2D.Near(placement, c.ParkedPlacement) || c.SameOutline(placement, c.ParkedPlacement));
-        if (!fits)
+        if (!Fits(c, placement))
         {
             if (c.ParkedOnBody)
                 foreach (var f in fixtures) parked.Remove(f);

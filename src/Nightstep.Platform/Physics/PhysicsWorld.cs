@@ -219,9 +219,20 @@ public sealed partial class PhysicsWorld
     private void BuildFixtures(Collider c, Vector2 pos, float angle)
     {
         var body = c.Body!;
-        foreach (var f in c.Fixtures) body.Remove(f);
+        var placement = Pose2D.Relative(Pose2D.World(c.Transform), pos, angle);
+        // On a rigid body, the set of fixtures it had before may fit again (PhysicsWorld.Pool.cs).
+        if (c.Owner is not null && SwapWithKept(c, body, placement))
+        {
+            c.Placement = placement;
+            c.SeenVersion = c.Transform.Version;
+            Refilter(c);
+            ApplyFriction(c);
+            return;
+        }
+        if (c.Owner is not null) SetAside(c, body);
+        else foreach (var f in c.Fixtures) body.Remove(f);
         c.Fixtures.Clear();
-        c.Placement = Pose2D.Relative(Pose2D.World(c.Transform), pos, angle);
+        c.Placement = placement;
         c.SeenVersion = c.Transform.Version;
         _shapes.Clear();
         c.BuildShapes(c.Placement, _shapes);
