@@ -1,10 +1,45 @@
+using System.Numerics;
 using Nightstep.Headless;
+using Nightstep.Platform;
 
 namespace Nightstep.Tests.Content;
 
-/// <summary>Every level's replay plays out the same whether destroyed copies are reused or made anew.</summary>
+/// <summary>Every level's replay, and each shipped prefab copied in play, come out the same whether
+/// destroyed copies are reused or made anew.</summary>
 public class CopyReuseLevelTests
 {
+    [Theory]
+    [InlineData("blood")]
+    [InlineData("shuriken")]
+    [InlineData("enemy-arrow")]
+    [InlineData("enemy-bullet")]
+    [InlineData("level-goldbag")]
+    public void A_shipped_prefab_copied_again_after_its_first_copy_went_is_as_new(string prefab)
+    {
+        var (reused, wasReused) = CopyTwice(prefab, reuse: true);
+        var (fresh, _) = CopyTwice(prefab, reuse: false);
+        Assert.True(wasReused);
+        // Its animator, sound, body and behaviour as a new copy's, half-way through its life.
+        Assert.Equal(fresh, reused);
+    }
+
+    private static (string Dump, bool Reused) CopyTwice(string prefab, bool reuse)
+    {
+        using var game = new ContentGame("level-3");
+        game.Engine.ReuseCopies = reuse;
+        var template = ((ContentSet)game.Engine.Source).Prefab(prefab);
+        // Far above the level, where it meets nothing.
+        var first = game.Scene.Instantiate(template, new Vector3(3, 60, 0), Quaternion.Identity);
+        game.Step(20);
+        game.Scene.Destroy(first);
+        game.Step(3);
+        var second = game.Scene.Instantiate(template, new Vector3(5, 60, 0), Quaternion.Identity);
+        game.Step(10);
+        using var stream = new MemoryStream();
+        SceneDump.Write(game.Engine, stream);
+        return (System.Text.Encoding.UTF8.GetString(stream.ToArray()), ReferenceEquals(first, second));
+    }
+
     public static TheoryData<int> Levels => new(ContentLevels.All.Select(l => l.BuildIndex));
 
     [Theory]
