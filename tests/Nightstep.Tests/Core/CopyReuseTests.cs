@@ -144,6 +144,27 @@ public class CopyReuseTests
         Assert.Equal(fresh.Body, reused.Body);
     }
 
+    [Fact]
+    public void A_reused_copy_takes_the_next_free_number_in_its_name()
+    {
+        using var game = new TestGame(_ => Scene().Append(new SceneObject("Dart (2)")).ToArray());
+        var template = Template(game.Find("Outside"));
+        var names = new List<string>();
+        var copies = new List<SceneObject>();
+        for (var i = 0; i < 3; i++)
+        {
+            var copy = game.Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            copies.Add(copy);
+            names.Add(copy.Name);
+            game.Scene.Destroy(copy);
+            game.Step(3);
+        }
+        // One object used three times, numbered as three new copies; "Dart (2)" is an authored object's.
+        Assert.Equal(new[] { "Dart (1)", "Dart (3)", "Dart (4)" }, names);
+        Assert.All(copies, c => Assert.Same(copies[0], c));
+        Assert.NotNull(game.Scene.Find("Dart (2)"));
+    }
+
     private static (string Dump, string Body, bool WasReused) Run(Life life, bool reuse)
     {
         using var game = new TestGame(_ => Scene());
