@@ -165,6 +165,21 @@ public class CopyReuseTests
         Assert.NotNull(game.Scene.Find("Dart (2)"));
     }
 
+    [Fact]
+    public void Destroyed_copies_go_with_their_scene()
+    {
+        using var game = new TestGame(_ => Scene());
+        var template = Template(game.Find("Outside"));
+        var first = game.Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        game.Scene.Destroy(first);
+        game.Step(3);
+        Assert.Equal(1, game.Scene.Pool.Count);
+        game.Engine.Scenes.Load("test"); // as a restart or a reload does
+        game.Step();
+        Assert.Equal(0, game.Scene.Pool.Count);
+        Assert.NotSame(first, game.Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity));
+    }
+
     private static (string Dump, string Body, bool WasReused) Run(Life life, bool reuse)
     {
         using var game = new TestGame(_ => Scene());
