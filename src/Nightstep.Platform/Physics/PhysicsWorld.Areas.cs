@@ -37,11 +37,15 @@ public sealed partial class PhysicsWorld
         c.IsHeld = true;
     }
 
-    /// <summary>Takes the held shapes off their holder and the holder out of the world.</summary>
-    private void Release(Collider c)
+    /// <summary>
+    /// Takes the held shapes off their holder, kept as any collider leaving its body keeps them
+    /// (PhysicsWorld.Pool.cs), and the holder out of the world.
+    /// </summary>
+    private void LetGo(Collider c)
     {
         var holder = c.Holder!;
-        foreach (var f in c.Fixtures) holder.Remove(f);
+        ParkOnOwner(c, holder);
+        c.Fixtures.Clear();
         _world.Remove(holder);
         DropTriggerProxies(c);
         c.IsHeld = false;

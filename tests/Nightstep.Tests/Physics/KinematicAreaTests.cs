@@ -59,6 +59,7 @@ public class KinematicAreaTests
         Assert.Null(Circle(-8));
         reach.Enabled = true;
         Assert.Equal("reach", Circle(-8));
+        Assert.Equal(1, physics.Aether.ContactManager.BroadPhase.ProxyCount); // only the wall: the areas stay out
 
         game.Scene.Destroy(guard);
         game.PhysicsSteps(1);

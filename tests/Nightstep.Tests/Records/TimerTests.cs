@@ -33,6 +33,35 @@ public class TimerTests
     }
 
     [Fact]
+    public void The_timer_stands_still_under_the_game_over_panel_and_goes_on_after_an_extra_life()
+    {
+        using var level = new RecordedLevel(1, null, ("coin", 500));
+        var records = level.Scene.Find("Canvas/Records")!.GetComponent<LevelRecords>()!;
+        var gameOver = level.Scene.Find("Canvas/GameOver")!;
+        // Running east into the first spikes until health is gone (each hit returns the player to the start).
+        for (var i = 0; i < 3000 && !gameOver.ActiveSelf; i++)
+        {
+            level.Engine.Device.Horizontal = 1;
+            level.Frame(TestGame.Frame);
+        }
+        Assert.True(gameOver.ActiveSelf);
+        var over = records.Time;
+        var shown = level.Timer;
+
+        for (var i = 0; i < 120; i++) level.Frame(TestGame.Frame);
+        Assert.Equal(shown, level.Timer);
+        Assert.Equal(over, records.Time);
+
+        level.Engine.Device.Click("Canvas/GameOver/ExtraLife");
+        for (var i = 0; i < 60; i++) level.Frame(TestGame.Frame);
+        Assert.False(gameOver.ActiveSelf);
+        Assert.Equal(over + 1, records.Time, 0.02); // a second of play after it, give or take the frame of the click
+        // The ghost of this run keeps the timer's time, not the clock's, which ran on two seconds more.
+        var ghost = level.Engine.Records.Recorder.Current!.Ghost;
+        Assert.InRange(ghost.EndTime, records.Time - 2 * GhostTrack.SampleSpacing, records.Time);
+    }
+
+    [Fact]
     public void At_the_goal_the_win_panel_shows_the_run_and_the_records_and_the_timer_stops()
     {
         using var level = new RecordedLevel();
