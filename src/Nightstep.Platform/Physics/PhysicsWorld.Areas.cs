@@ -14,6 +14,9 @@ namespace Nightstep.Platform;
 public sealed partial class PhysicsWorld
 {
     private readonly DynamicTree<Fixture> _held = new();
+    /// <summary>Every layer a held area has been on: a query off all of them (an enemy's sight looks for
+    /// the player alone) need not look at the held areas.</summary>
+    private int _heldLayers;
 
     private static bool ShouldHold(Collider c, RigidBody? owner) =>
         owner is not null && c.isTrigger && owner.Body!.BodyType == BodyType.Kinematic;

@@ -33,7 +33,7 @@ public sealed partial class PhysicsWorld
         _found = null;
         var box = new AABB(ToAether(centre - new Vector2(radius)), ToAether(centre + new Vector2(radius)));
         _world.QueryAABB(_overlapCallback, ref box);
-        if (_found is null) _held.Query(_heldOverlapCallback, ref box);
+        if (_found is null && (mask & _heldLayers) != 0) _held.Query(_heldOverlapCallback, ref box);
         var found = _found;
         _found = null;
         return found;
@@ -65,7 +65,8 @@ public sealed partial class PhysicsWorld
             _rayOrigin = ToAether(origin);
             var box = new AABB(_rayOrigin, _rayOrigin);
             _world.QueryAABB(_insideCallback, ref box);
-            if (_found is null) _held.Query(_heldInsideCallback, ref box);
+            var held = (mask & _heldLayers) != 0;
+            if (_found is null && held) _held.Query(_heldInsideCallback, ref box);
             if (_found is not null)
             {
                 hit = new RayHit(_found, origin, -dir, 0f);
@@ -76,7 +77,7 @@ public sealed partial class PhysicsWorld
                 _rayFraction = float.MaxValue;
                 var input = new RayCastInput { Point1 = _rayOrigin, Point2 = ToAether(origin + dir * length), MaxFraction = 1 };
                 _world.RayCast(_rayCallback, input.Point1, input.Point2);
-                _held.RayCast(_heldRayCallback, ref input);
+                if (held) _held.RayCast(_heldRayCallback, ref input);
                 if (_found is not null)
                     hit = new RayHit(_found, FromAether(_rayPoint), FromAether(_rayNormal), _rayFraction * length);
             }

@@ -345,6 +345,7 @@ public sealed partial class PhysicsWorld
     private void Refilter(Collider c)
     {
         var layer = c.SceneObject.Layer;
+        if (c.IsHeld) _heldLayers |= 1 << layer;
         var category = c.isTrigger ? Category.None : (Category)(1 << layer);
         var collidesWith = c.isTrigger ? Category.None : (Category)(int)Layers.MaskOf(layer);
         foreach (var f in c.Fixtures)

@@ -60,6 +60,10 @@ public class KinematicAreaTests
         reach.Enabled = true;
         Assert.Equal("reach", Circle(-8));
         Assert.Equal(1, physics.Aether.ContactManager.BroadPhase.ProxyCount); // only the wall: the areas stay out
+        Assert.Null(physics.Raycast(new Vector2(-20, 1.5f), Vector2.UnitX, 30, LayerMask.Of(6)).Collider);
+        game.Find("guard/reach").Layer = 6; // a new layer is seen on it at once
+        Assert.Equal("reach", physics.Raycast(new Vector2(-20, 1.5f), Vector2.UnitX, 30, LayerMask.Of(6)).Collider?.SceneObject.Name);
+        Assert.Equal("reach", physics.OverlapCircle(new Vector2(-8, 1.5f), 0.2f, LayerMask.Of(6))?.SceneObject.Name);
 
         game.Scene.Destroy(guard);
         game.PhysicsSteps(1);
