@@ -56,7 +56,7 @@ public sealed partial class PhysicsWorld
                 // Code moved the object or a parent of it (a rider on a platform): follow it.
                 var (pos, angle) = PoseOf(t);
                 body.SetTransform(ToAether(pos), angle);
-                body.Awake = true;
+                if (Simulated(rb, body)) body.Awake = true;
                 MoveHeld(rb, body, placeNow: false);
                 rb.WrittenVersion = t.Version;
                 rb.WrittenAngle = angle;
@@ -71,6 +71,21 @@ public sealed partial class PhysicsWorld
             }
             ApplyForces(rb, body);
         }
+    }
+
+    /// <summary>
+    /// Whether Aether has anything to do with a body moved by code: a kinematic body at a standstill
+    /// whose shapes are all held areas has no shape in Aether and goes nowhere by itself, so waking it
+    /// would only give Aether a body to integrate in place.
+    /// </summary>
+    private static bool Simulated(RigidBody rb, Body body)
+    {
+        if (body.BodyType != BodyType.Kinematic || body.AngularVelocity != 0 ||
+            body.LinearVelocity.X != 0 || body.LinearVelocity.Y != 0) return true;
+        var colliders = rb.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
+            if (!colliders[i].IsHeld) return true;
+        return false;
     }
 
     private static bool ChildMoved(RigidBody rb)

@@ -127,6 +127,25 @@ public class KinematicAreaTests
     }
 
     [Fact]
+    public void A_kinematic_area_walked_by_code_then_given_a_speed_moves_by_it()
+    {
+        using var game = Hall();
+        var guard = game.Find("guard");
+        var body = guard.GetComponent<RigidBody>()!;
+        for (var x = 3f; x <= 5; x += 0.25f)
+        {
+            guard.MoveTo(x, 0);
+            game.PhysicsSteps(1);
+            Assert.Equal(Vector2.Zero, body.DrawOffset(0.5f)); // put there by code: drawn there
+        }
+        game.PhysicsSteps(60); // long enough for Aether to call it asleep
+        body.velocity = new Vector2(-2, 0);
+        game.StepSeconds(1);
+        Assert.Equal(3f, guard.Pos().X, 1);
+        Assert.Equal("guard", game.Scene.Physics.OverlapCircle(new Vector2(3, 1.5f), 0.2f, LayerMask.Everything)?.SceneObject.Name);
+    }
+
+    [Fact]
     public void An_area_keeps_up_with_its_body_once_the_body_is_no_longer_kinematic()
     {
         var journal = new Journal();
