@@ -35,6 +35,13 @@ public abstract class Collider : Component
     internal bool Dirty;
     internal int StaticIndex = -1;
     internal ContactListeners Listeners = new();
+    /// <summary>An area on a kinematic body keeps its shapes on a body of its own, switched off in Aether so
+    /// they stay out of its broadphase (where an area would only be searched for pairs it never makes); the
+    /// holder is set where the owner is after every move. Kept for the next attach.</summary>
+    internal Body? Holder;
+    internal bool IsHeld;
+    /// <summary>Whether <see cref="TriggerProxies"/> are in the tree of held areas rather than of the other areas.</summary>
+    internal bool ProxiesHeld;
     /// <summary>A static body of its own, kept out of the world while the collider is out of play, so an
     /// object switched off and on (a fire jet's flame) builds no new body and shapes.</summary>
     internal Body? ParkedBody;
@@ -42,8 +49,16 @@ public abstract class Collider : Component
     internal Matrix3x2 ParkedPlacement;
     internal Vector4 ParkedShape;
     internal bool ParkedTrigger;
+    /// <summary>The parked body is its rigid body's (a kept copy's), not a static body of its own.</summary>
+    internal bool ParkedOnOwner;
+    /// <summary>The parked fixtures are still on that body (a kept copy's), not taken off it.</summary>
+    internal bool ParkedOnBody;
+    internal bool ParkedReusable;
 
     internal bool InWorld => Body is not null;
+
+    /// <summary>The body the fixtures are on: the holder for a held area, else the collider's body.</summary>
+    internal Body? ShapeBody => IsHeld ? Holder : Body;
 
     /// <summary>Whether the collider takes part in physics now.</summary>
     internal virtual bool InPlay => IsLive;
@@ -69,6 +84,22 @@ public abstract class Collider : Component
 
     protected internal override void OnCloned() => ResetPhysicsState();
 
+    internal override bool Reusable => this is not TileGridCollider;
+
+    /// <summary>A reused copy's collider: a new id, as a new copy gets, so no old pair can be taken for its own;
+    /// its lists are kept (empty since it left the world) and its parked fixtures wait for its body.
+    /// The pending and dirty marks stay as the physics world's lists hold them.</summary>
+    protected internal override void OnReused(Component template)
+    {
+        Id = 0;
+        Body = null;
+        Owner = null;
+        OwnsBody = false;
+        Fixtures.Clear();
+        SeenVersion = -1;
+        StaticIndex = -1;
+    }
+
     internal void ResetPhysicsState()
     {
         Id = 0;
@@ -82,7 +113,11 @@ public abstract class Collider : Component
         Dirty = false;
         StaticIndex = -1;
         Listeners = new ContactListeners();
+        Holder = null;
+        IsHeld = false;
+        ProxiesHeld = false;
         ParkedBody = null;
         ParkedFixtures = null;
+        ParkedOnOwner = false;
     }
 }

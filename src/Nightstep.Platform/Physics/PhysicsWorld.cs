@@ -42,6 +42,10 @@ public sealed partial class PhysicsWorld
         _insideCallback = OnInsideCandidate;
         _rayCallback = OnRayHit;
         _sweepCallback = OnSweepHit;
+        _heldPairCallback = OnHeldPair;
+        _heldOverlapCallback = OnHeldOverlap;
+        _heldInsideCallback = OnHeldInside;
+        _heldRayCallback = OnHeldRay;
     }
 
     /// <summary>The run's global switch between layers (the engine's, so it outlives this scene).</summary>
@@ -112,7 +116,8 @@ public sealed partial class PhysicsWorld
         if (want && rb.Body is null)
         {
             var (pos, angle) = PoseOf(rb.Transform);
-            var body = _world.CreateBody(ToAether(pos), angle, rb.isKinematic ? BodyType.Kinematic : BodyType.Dynamic);
+            var body = UnparkBody(rb, pos, angle) ??
+                       _world.CreateBody(ToAether(pos), angle, rb.isKinematic ? BodyType.Kinematic : BodyType.Dynamic);
             body.Tag = rb;
             body.FixedRotation = rb.freezeRotation;
             body.LinearDamping = rb.linearDamping;
@@ -131,8 +136,11 @@ public sealed partial class PhysicsWorld
         {
             rb.KeepVelocity(rb.velocity);
             foreach (var c in rb.Colliders)
+                if (c.IsHeld) LetGo(c);
+            var parked = ParkBody(rb, body);
+            foreach (var c in rb.Colliders)
             {
-                c.Fixtures.Clear();
+                if (!parked) c.Fixtures.Clear();
                 c.Body = null;
                 c.Owner = null;
                 MarkDirty(c);
@@ -162,7 +170,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         var owner = c is TileGridCollider ? null : FindOwner(c);
-        if (c.InWorld && c.Owner == owner)
+        if (c.InWorld && c.Owner == owner && c.IsHeld == ShouldHold(c, owner))
         {
             // Still where it was: only its layer or trigger flag may have changed.
             Refilter(c);
@@ -189,6 +197,8 @@ public sealed partial class PhysicsWorld
         {
             (pos, angle) = PoseOf(owner.Transform);
             body = owner.Body!;
+            // A held area's kept fixtures are on its holder: BuildFixtures takes them back.
+            if (!ShouldHold(c, owner) && AdoptParked(c, owner, pos, angle)) return;
         }
         else
         {
@@ -202,6 +212,7 @@ public sealed partial class PhysicsWorld
         }
         c.Body = body;
         c.Owner = owner;
+        if (ShouldHold(c, owner)) Hold(c, pos, angle);
         BuildFixtures(c, pos, angle);
         if (owner is not null)
         {
@@ -215,10 +226,22 @@ public sealed partial class PhysicsWorld
     /// <summary>(Re)creates the collider's fixtures on its body, placed for a body at pos/angle.</summary>
     private void BuildFixtures(Collider c, Vector2 pos, float angle)
     {
-        var body = c.Body!;
-        foreach (var f in c.Fixtures) body.Remove(f);
+        var body = c.ShapeBody!;
+        var placement = Pose2D.Relative(Pose2D.World(c.Transform), pos, angle);
+        // On a rigid body, the set of fixtures it had before may fit again (PhysicsWorld.Pool.cs).
+        if (c.Owner is not null && SwapWithKept(c, body, placement))
+        {
+            c.Placement = placement;
+            c.SeenVersion = c.Transform.Version;
+            Refilter(c);
+            ApplyFriction(c);
+            if (c.IsHeld) PlaceTrigger(c);
+            return;
+        }
+        if (c.Owner is not null) SetAside(c, body);
+        else foreach (var f in c.Fixtures) body.Remove(f);
         c.Fixtures.Clear();
-        c.Placement = Pose2D.Relative(Pose2D.World(c.Transform), pos, angle);
+        c.Placement = placement;
         c.SeenVersion = c.Transform.Version;
         _shapes.Clear();
         c.BuildShapes(c.Placement, _shapes);
@@ -231,6 +254,7 @@ public sealed partial class PhysicsWorld
         _shapes.Clear();
         Refilter(c);
         ApplyFriction(c);
+        if (c.IsHeld) PlaceTrigger(c); // Aether's tree would have had them at once
     }
 
     private void Detach(Collider c)
@@ -248,7 +272,8 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            foreach (var f in c.Fixtures) body.Remove(f);
+            if (c.IsHeld) LetGo(c);
+            else ParkOnOwner(c, body);
             if (c.Owner is { } owner)
             {
                 owner.Colliders.Remove(c);
@@ -262,15 +287,17 @@ public sealed partial class PhysicsWorld
         MarkDirty(c);
     }
 
-    /// <summary>Keeps a switched-off collider's own static body, fixtures and all, for when it comes back.</summary>
+    /// <summary>Keeps a switched-off collider's own static body, fixtures and all, for when it comes back
+    /// (also a kept copy's: see PhysicsWorld.Pool.cs).</summary>
     private static void Park(Collider c, Body body)
     {
-        if (c.IsRemoved || c.ShapeInputs is not { } inputs)
+        if ((c.IsRemoved && !c.SceneObject.Pooled) || c.ShapeInputs is not { } inputs)
         {
             c.ParkedBody = null;
             return;
         }
         c.ParkedBody = body;
+        c.ParkedOnOwner = false;
         c.ParkedShape = inputs;
         c.ParkedTrigger = c.isTrigger;
         c.ParkedPlacement = c.Placement;
@@ -286,6 +313,11 @@ public sealed partial class PhysicsWorld
     {
         if (c.ParkedBody is not { } body) return false;
         c.ParkedBody = null;
+        if (c.ParkedOnOwner)
+        {
+            c.ParkedOnOwner = false; // its fixtures went with a rigid body that is not above it now
+            return false;
+        }
         var placement = Pose2D.Relative(Pose2D.World(c.Transform), pos, angle);
         if (c.isTrigger != c.ParkedTrigger || c.ShapeInputs != c.ParkedShape || !Pose2D.Near(placement, c.ParkedPlacement))
             return false;
@@ -313,6 +345,7 @@ public sealed partial class PhysicsWorld
     private void Refilter(Collider c)
     {
         var layer = c.SceneObject.Layer;
+        if (c.IsHeld) _heldLayers |= 1 << layer;
         var category = c.isTrigger ? Category.None : (Category)(1 << layer);
         var collidesWith = c.isTrigger ? Category.None : (Category)(int)Layers.MaskOf(layer);
         foreach (var f in c.Fixtures)
@@ -354,6 +387,7 @@ public sealed partial class PhysicsWorld
         var (pos, _) = PoseOf(rb.Transform);
         body.SetTransform(ToAether(pos), body.Rotation);
         body.Awake = true;
+        MoveHeld(rb, body, placeNow: true);
     }
 
     private void MarkDirty(Collider c)
