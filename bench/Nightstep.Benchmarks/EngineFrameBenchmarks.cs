@@ -12,6 +12,7 @@ public class EngineFrameBenchmarks
 {
     private const int Count = 1000;
     private Engine _engine = null!;
+    internal Engine Engine => _engine;
     private Behaviour[] _bare = null!;
 
     public sealed class Ticker : Behaviour

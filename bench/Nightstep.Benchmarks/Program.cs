@@ -19,6 +19,7 @@ public static class Program
             case "pace-level": return LevelPace.Run(double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), args[2] == "capped");
             case "frame-parts": return Report.FrameParts.Run(int.Parse(args[1]), args.Length > 2 ? int.Parse(args[2]) : 6000);
             case "copy-parts": return Report.CopyParts.Run(args.Length > 1 ? int.Parse(args[1]) : 300);
+            case "engine-parts": return Report.EngineParts.Run();
             case "draw-level": return LevelDraw.Run(args.Length > 1 ? int.Parse(args[1]) : 600);
             case "--press-to-picture": PressToPicture.Run(); return 0;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Nightstep.Platform;
@@ -223,24 +224,34 @@ public sealed class Scene
     /// after a failure: a try per call would cost more than the calls. Newcomers wait for the next pass.</summary>
     private void RunHooks<T>(List<Behaviour> behaviours) where T : struct, IHookCall
     {
-        var list = CollectionsMarshal.AsSpan(behaviours);
-        var i = 0;
-        while (i < list.Length)
+        ReadOnlySpan<Behaviour> list = CollectionsMarshal.AsSpan(behaviours);
+        var at = 0;
+        while (at < list.Length)
         {
             try
             {
-                for (; i < list.Length; i++)
-                {
-                    var b = list[i];
-                    if (b.Runnable) T.Call(b);
-                }
+                CallFrom<T>(list, ref at);
             }
             catch (Exception e)
             {
-                Engine.HookErrors.Report(list[i], T.Hook, e);
-                i++;
+                Engine.HookErrors.Report(list[at], T.Hook, e);
+                at++;
             }
         }
+    }
+
+    /// <summary>The loop itself, kept out of the method with the try so that its locals stay in
+    /// registers (inside a try they live on the stack); <paramref name="at"/> says where a throw came from.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void CallFrom<T>(ReadOnlySpan<Behaviour> list, ref int at) where T : struct, IHookCall
+    {
+        for (var i = at; i < list.Length; i++)
+        {
+            at = i;
+            var b = list[i];
+            if (b.Runnable) T.Call(b);
+        }
+        at = list.Length;
     }
 
     internal void RunDebugDraw(DebugDraw draw)
