@@ -10,9 +10,16 @@ public class TimerTests
     [InlineData(1.999, "0:01.99")]
     [InlineData(59.996, "0:59.99")]
     [InlineData(61.5, "1:01.50")]
+    [InlineData(1199.999, "19:59.99")]
+    [InlineData(1200.5, "20:00.50")]
     [InlineData(3725.07, "62:05.07")]
-    public void Time_reads_minutes_seconds_and_hundredths_never_ahead(double seconds, string shown) =>
+    public void Time_reads_minutes_seconds_and_hundredths_never_ahead(double seconds, string shown)
+    {
         Assert.Equal(shown, RunTime.Text(seconds));
+        // The running timer's two labels, from their tables, read the same.
+        var h = RunTime.Hundredths(seconds);
+        Assert.Equal(shown, RunTime.Whole(h) + RunTime.Fraction(h));
+    }
 
     [Fact]
     public void The_timer_stands_still_under_the_pause_panel_and_stops_at_the_goal()
