@@ -23,6 +23,7 @@ public sealed class Scene
     private readonly List<SceneObject> _pendingDestroy = new();
     private readonly List<Component> _pendingRemove = new();
     private readonly List<OnScreenControl> _controls = new();
+    private readonly List<Widget> _widgets = new();
     private readonly List<ControlPressCall> _pressCalls = new();
     private readonly List<Component> _activationScratch = new();
     private int _activationDepth;
@@ -47,6 +48,10 @@ public sealed class Scene
     public IReadOnlyList<SceneObject> Objects => _objects;
     /// <summary>Every on-screen control of the scene, shown or not.</summary>
     public IReadOnlyList<OnScreenControl> Controls => _controls;
+    /// <summary>Every widget of the scene, shown or not, so the layout need not walk the world's objects to find them.</summary>
+    internal List<Widget> Widgets => _widgets;
+    /// <summary>Changes whenever a widget joins or leaves the scene or an object changes parent: which roots hold widgets may have changed.</summary>
+    internal int WidgetRootsVersion { get; private set; }
     internal List<ControlPressCall> PressCalls => _pressCalls;
     /// <summary>The calls that a frame's presses fire, gathered before any runs.</summary>
     internal List<ControlPressCall> PressCallsDue { get; } = new();
@@ -76,6 +81,11 @@ public sealed class Scene
 
     private void Track(Component c)
     {
+        if (c is Widget widget)
+        {
+            _widgets.Add(widget);
+            WidgetRootsVersion++;
+        }
         if (c is OnScreenControl control) _controls.Add(control);
         if (c is ControlPressCall call) _pressCalls.Add(call);
         if (c is not Behaviour b) return;
@@ -297,6 +307,7 @@ public sealed class Scene
     /// <summary>Keeps the root list true when an object moves to or from the scene root.</summary>
     internal void OnParentChanged(SceneObject obj, Transform? oldParent)
     {
+        WidgetRootsVersion++;
         if (obj.IsDestroyed) return;
         if (oldParent is null) _roots.Remove(obj);
         if (obj.Transform.Parent is null && !_roots.Contains(obj)) _roots.Add(obj);
@@ -424,6 +435,7 @@ public sealed class Scene
     private static readonly Predicate<Behaviour> IsGone = b => b.IsRemoved;
     private static readonly Predicate<SceneObject> IsGoneObject = o => o.IsDestroyed;
     private static readonly Predicate<OnScreenControl> IsGoneControl = c => c.IsRemoved;
+    private static readonly Predicate<Widget> IsGoneWidget = w => w.IsRemoved;
     private static readonly Predicate<ControlPressCall> IsGonePressCall = c => c.IsRemoved;
 
     private void Compact()
@@ -433,6 +445,7 @@ public sealed class Scene
         _debugList.RemoveAll(IsGone);
         _objects.RemoveAll(IsGoneObject);
         _controls.RemoveAll(IsGoneControl);
+        if (_widgets.RemoveAll(IsGoneWidget) > 0) WidgetRootsVersion++;
         _pressCalls.RemoveAll(IsGonePressCall);
         _structureDirty = false;
     }
@@ -459,6 +472,7 @@ public sealed class Scene
         _debugList.Clear();
         _startQueue.Clear();
         _controls.Clear();
+        _widgets.Clear();
         _pressCalls.Clear();
         Calls.Clear();
         IsUnloaded = true;

@@ -19,7 +19,7 @@ public sealed class WidgetLayout
     public static readonly UiRect Canvas = new(0, 0, CanvasWidth, CanvasHeight);
 
     private readonly List<WidgetBox> _boxes = new();
-    private readonly List<List<Transform>> _childLists = new();
+    private readonly List<List<(SceneObject Object, int Order)>> _childLists = new();
 
     public IReadOnlyList<WidgetBox> Boxes => _boxes;
 
@@ -31,9 +31,38 @@ public sealed class WidgetLayout
     public void Build(Scene? scene)
     {
         _boxes.Clear();
-        if (scene is null || scene.IsUnloaded) return;
+        if (scene is null || scene.IsUnloaded)
+        {
+            _rootsOf = null;
+            _widgetRoots.Clear();
+            return;
+        }
+        FindWidgetRoots(scene);
         var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++) Visit(roots[i], Canvas, -1, 0);
+        for (var i = 0; i < roots.Count; i++)
+            if (_widgetRoots.Contains(roots[i])) Visit(roots[i], Canvas, -1, 0);
+    }
+
+    // The roots that hold a widget somewhere below them, shown or not: the level's world holds none and is
+    // most of the objects, so the walk leaves it out. Found again only when widgets or parents change.
+    private readonly HashSet<SceneObject> _widgetRoots = new();
+    private Scene? _rootsOf;
+    private int _rootsVersion;
+
+    private void FindWidgetRoots(Scene scene)
+    {
+        if (scene == _rootsOf && scene.WidgetRootsVersion == _rootsVersion) return;
+        _rootsOf = scene;
+        _rootsVersion = scene.WidgetRootsVersion;
+        _widgetRoots.Clear();
+        var widgets = scene.Widgets;
+        for (var i = 0; i < widgets.Count; i++)
+        {
+            if (widgets[i].IsRemoved) continue;
+            var o = widgets[i].SceneObject;
+            while (o.Parent is { } parent) o = parent;
+            _widgetRoots.Add(o);
+        }
     }
 
     private void Visit(SceneObject obj, UiRect parentRect, int panel, int depth)
@@ -41,7 +70,7 @@ public sealed class WidgetLayout
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
         var rect = parentRect;
         var placed = false;
-        var comps = obj.Components;
+        var comps = obj.ComponentList;
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Widget w || w.IsRemoved) continue;
@@ -53,37 +82,52 @@ public sealed class WidgetLayout
             if (w is Panel) panel = _boxes.Count - 1;
         }
 
-        var children = obj.Transform.Children;
+        var children = obj.Transform.ChildList;
         if (children.Count == 0) return;
         var list = ChildList(depth);
-        for (var i = 0; i < children.Count; i++) list.Add(children[i]);
-        SortByOrder(list);
-        for (var i = 0; i < list.Count; i++) Visit(list[i].SceneObject, rect, panel, depth + 1);
+        // Only shown children are placed; each one's order is read once, and most sibling lists are in order already.
+        var sorted = true;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (!child.ActiveInHierarchy || child.IsDestroyed) continue;
+            var order = OrderOf(child);
+            if (list.Count > 0 && order < list[^1].Order) sorted = false;
+            list.Add((child, order));
+        }
+        if (!sorted) SortByOrder(list);
+        for (var i = 0; i < list.Count; i++) Visit(list[i].Object, rect, panel, depth + 1);
         list.Clear();
     }
 
-    private List<Transform> ChildList(int depth)
+    private List<(SceneObject Object, int Order)> ChildList(int depth)
     {
-        while (_childLists.Count <= depth) _childLists.Add(new List<Transform>());
+        while (_childLists.Count <= depth) _childLists.Add(new List<(SceneObject, int)>());
         var list = _childLists[depth];
         list.Clear();
         return list;
     }
 
     /// <summary>Insertion sort: stable, allocation-free, and sibling lists are short.</summary>
-    private static void SortByOrder(List<Transform> list)
+    private static void SortByOrder(List<(SceneObject Object, int Order)> list)
     {
         for (var i = 1; i < list.Count; i++)
         {
-            var t = list[i];
-            var key = OrderOf(t);
+            var item = list[i];
             var j = i - 1;
-            while (j >= 0 && OrderOf(list[j]) > key) { list[j + 1] = list[j]; j--; }
-            list[j + 1] = t;
+            while (j >= 0 && list[j].Order > item.Order) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = item;
         }
     }
 
-    private static int OrderOf(Transform t) => t.SceneObject.GetComponent<Widget>()?.order ?? 0;
+    /// <summary>The order of the object's first widget (0 without one); a plain loop, as this runs for every shown object.</summary>
+    private static int OrderOf(SceneObject o)
+    {
+        var comps = o.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Widget { IsRemoved: false } w) return w.order;
+        return 0;
+    }
 
     /// <summary>Moves a placed box, e.g. to draw the on-screen controls compact.</summary>
     public void Move(int index, UiRect rect) => _boxes[index] = _boxes[index] with { Rect = rect };

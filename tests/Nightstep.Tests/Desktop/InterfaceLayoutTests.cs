@@ -65,6 +65,46 @@ public class InterfaceLayoutTests
     }
 
     [Fact]
+    public void A_layout_built_every_frame_follows_widgets_that_join_move_to_another_root_and_leave()
+    {
+        var template = new SceneObject("Badge");
+        template.AddComponent(new Label());
+        using var game = new TestGame(_ =>
+        {
+            var world = new SceneObject("World");
+            new SceneObject("Thing").Transform.SetParent(world.Transform, keepWorld: false);
+            var canvas = new SceneObject("Canvas");
+            Add(canvas, "A", new Label { anchor = new(0, 0), pivot = new(0, 0) });
+            return new[] { world, canvas };
+        });
+        var layout = new WidgetLayout();
+        string Names()
+        {
+            layout.Build(game.Scene);
+            return string.Join(" ", layout.Boxes.Select(b => b.Widget.SceneObject.Name));
+        }
+        Assert.Equal("A", Names());
+
+        // Moved into the world, which held no widget, A is still laid out.
+        var thing = game.Find("World/Thing");
+        game.Find("Canvas/A").Transform.SetParent(thing.Transform, keepWorld: false);
+        Assert.Equal("A", Names());
+
+        // A widget joins the world; A now sits in its rectangle.
+        thing.AddComponent(new Panel { anchor = new(0, 0), pivot = new(0, 0), position = new(300, 200), size = new(100, 100) });
+        Assert.Equal("Thing A", Names());
+        Assert.Equal((300f, 200f), (layout.Boxes[1].Rect.X, layout.Boxes[1].Rect.Y));
+
+        game.Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        Assert.Equal("Thing A Badge (1)", Names());
+
+        game.Scene.Remove(thing.GetComponent<Panel>()!);
+        game.Scene.Destroy(game.Find("Badge (1)"));
+        game.Step();
+        Assert.Equal("A", Names());
+    }
+
+    [Fact]
     public void Focus_moves_among_the_live_buttons_of_the_topmost_panel_and_Enter_clicks()
     {
         using var game = new TestGame(_ =>
