@@ -4,14 +4,17 @@ namespace Nightstep.Benchmarks.Report;
 
 /// <summary>
 /// Level 1 in the window loop, frame by frame: each frame that allocated and how much, to find what the
-/// report's window-loop bytes are made of. Needs a display.  host-bytes [FRAMES]
+/// report's window-loop bytes are made of. Needs a display.  host-bytes [FRAMES] [pacing]
 /// </summary>
 public static class HostBytes
 {
-    public static int Run(int frames)
+    public static int Run(int frames, bool pacing = false)
     {
         using var engine = LevelEngine.Start(1);
-        using var loop = new HostLoop(engine, new DesktopOptions { FixedFrameTime = 1f / 60f, Mute = true, CapWithoutVsync = false });
+        var frame = 0;
+        // Pacing: the runner turns every half second near the start, as in the level benchmarks.
+        Action<Nightstep.Platform.DeviceInput>? feed = pacing ? d => d.Horizontal = frame++ / 30 % 2 == 0 ? 1 : -1 : null;
+        using var loop = new HostLoop(engine, new DesktopOptions { FixedFrameTime = 1f / 60f, Mute = true, CapWithoutVsync = false, BeforeFrame = feed });
         const int warmup = 120;
         long total = 0;
         for (var i = 0; i < warmup + frames; i++)
