@@ -56,6 +56,11 @@ public sealed class Scene
     internal List<Widget> Widgets => _widgets;
     /// <summary>Changes whenever a widget joins or leaves the scene or an object changes parent: which roots hold widgets may have changed.</summary>
     internal int WidgetRootsVersion { get; private set; }
+    /// <summary>Changes with <see cref="WidgetRootsVersion"/> and whenever objects are switched on or off or
+    /// destroyed or a widget is enabled or disabled: which widgets are laid out may have changed.</summary>
+    internal int LayoutVersion { get; private set; }
+
+    internal void NoteLayoutChange() => LayoutVersion++;
     internal List<ControlPressCall> PressCalls => _pressCalls;
     /// <summary>The calls that a frame's presses fire, gathered before any runs.</summary>
     internal List<ControlPressCall> PressCallsDue { get; } = new();
@@ -89,6 +94,7 @@ public sealed class Scene
         {
             _widgets.Add(widget);
             WidgetRootsVersion++;
+            LayoutVersion++;
         }
         if (c is OnScreenControl control) _controls.Add(control);
         if (c is ControlPressCall call) _pressCalls.Add(call);
@@ -112,6 +118,7 @@ public sealed class Scene
     /// <summary>Recomputes ActiveInHierarchy below <paramref name="obj"/> and runs what follows from it.</summary>
     internal void RefreshActivation(SceneObject obj)
     {
+        LayoutVersion++;
         var scratch = _activationDepth == 0 ? _activationScratch : new List<Component>();
         _activationDepth++;
         try
@@ -312,6 +319,7 @@ public sealed class Scene
     internal void OnParentChanged(SceneObject obj, Transform? oldParent)
     {
         WidgetRootsVersion++;
+        LayoutVersion++;
         if (obj.IsDestroyed) return;
         if (oldParent is null) _roots.Remove(obj);
         if (obj.Transform.Parent is null && !_roots.Contains(obj)) _roots.Add(obj);
@@ -434,6 +442,7 @@ public sealed class Scene
 
     private void MarkDestroyed(SceneObject obj)
     {
+        LayoutVersion++;
         var wasActive = obj.ActiveInHierarchy;
         obj.IsDestroyed = true;
         obj.SetActiveInHierarchy(false);
@@ -462,7 +471,11 @@ public sealed class Scene
         _debugList.RemoveAll(IsGone);
         _objects.RemoveAll(IsGoneObject);
         _controls.RemoveAll(IsGoneControl);
-        if (_widgets.RemoveAll(IsGoneWidget) > 0) WidgetRootsVersion++;
+        if (_widgets.RemoveAll(IsGoneWidget) > 0)
+        {
+            WidgetRootsVersion++;
+            LayoutVersion++;
+        }
         _pressCalls.RemoveAll(IsGonePressCall);
         _structureDirty = false;
     }

@@ -31,16 +31,59 @@ public sealed class WidgetLayout
     public void Build(Scene? scene)
     {
         _boxes.Clear();
-        if (scene is null || scene.IsUnloaded)
+        // An empty layout for a frame without input keeps the walk for the next one.
+        if (scene is null) return;
+        if (scene.IsUnloaded)
         {
-            _rootsOf = null;
+            _walkOf = _rootsOf = null;
+            _placements.Clear();
             _widgetRoots.Clear();
             return;
         }
+        if (scene != _walkOf || scene.LayoutVersion != _walkVersion || OrderChanged()) Walk(scene);
+        PlaceAll();
+    }
+
+    // What the walk of the tree found: every widget on a shown object, in drawing order, with the one whose
+    // rectangle it sits in. Kept until the scene says its layout may have changed (an object switched on or
+    // off, moved to another parent or destroyed; a widget added, removed, enabled or disabled) or an order
+    // changed; the rectangles are placed anew every frame from the widgets' own fields.
+    private readonly record struct Placement(Widget Widget, int Container, bool Shown, int PanelBox, int Order);
+    private readonly List<Placement> _placements = new();
+    private readonly List<UiRect> _rects = new();
+    private Scene? _walkOf;
+    private int _walkVersion;
+    private int _shownCount;
+
+    private bool OrderChanged()
+    {
+        for (var i = 0; i < _placements.Count; i++)
+            if (_placements[i].Widget.order != _placements[i].Order) return true;
+        return false;
+    }
+
+    private void Walk(Scene scene)
+    {
+        _walkOf = scene;
+        _walkVersion = scene.LayoutVersion;
+        _placements.Clear();
+        _shownCount = 0;
         FindWidgetRoots(scene);
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
-            if (_widgetRoots.Contains(roots[i])) Visit(roots[i], Canvas, -1, 0);
+            if (_widgetRoots.Contains(roots[i])) Visit(roots[i], -1, -1, 0);
+    }
+
+    private void PlaceAll()
+    {
+        _rects.Clear();
+        for (var i = 0; i < _placements.Count; i++)
+        {
+            var p = _placements[i];
+            var rect = Place(p.Widget, p.Container < 0 ? Canvas : _rects[p.Container]);
+            _rects.Add(rect);
+            if (p.Shown) _boxes.Add(new WidgetBox(p.Widget, rect, p.PanelBox));
+        }
     }
 
     // The roots that hold a widget somewhere below them, shown or not: the level's world holds none and is
@@ -65,21 +108,23 @@ public sealed class WidgetLayout
         }
     }
 
-    private void Visit(SceneObject obj, UiRect parentRect, int panel, int depth)
+    /// <param name="container">The placement whose rectangle this object's widgets sit in; -1 for the canvas.</param>
+    /// <param name="panel">The box of the panel they belong to; -1 for none.</param>
+    private void Visit(SceneObject obj, int container, int panel, int depth)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
-        var rect = parentRect;
+        var inner = container;
         var placed = false;
         var comps = obj.ComponentList;
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Widget w || w.IsRemoved) continue;
-            var r = Place(w, parentRect);
-            // The object's first widget gives the rectangle its children sit in.
-            if (!placed) { rect = r; placed = true; }
+            // The object's first widget gives the rectangle its children sit in, shown or not.
+            if (!placed) { inner = _placements.Count; placed = true; }
+            _placements.Add(new Placement(w, container, w.Enabled, panel, w.order));
             if (!w.Enabled) continue;
-            _boxes.Add(new WidgetBox(w, r, panel));
-            if (w is Panel) panel = _boxes.Count - 1;
+            if (w is Panel) panel = _shownCount;
+            _shownCount++;
         }
 
         var children = obj.Transform.ChildList;
@@ -96,7 +141,7 @@ public sealed class WidgetLayout
             list.Add((child, order));
         }
         if (!sorted) SortByOrder(list);
-        for (var i = 0; i < list.Count; i++) Visit(list[i].Object, rect, panel, depth + 1);
+        for (var i = 0; i < list.Count; i++) Visit(list[i].Object, inner, panel, depth + 1);
         list.Clear();
     }
 
