@@ -117,9 +117,10 @@ internal sealed class HostLoop : IDisposable
         var box = _window.Letterbox;
         // A full-screen ad takes every click and key: the game sees an empty interface and no devices.
         var adCovers = _ads.Update(_engine, box, _taps.Any);
-        // Play waits under a full-screen ad, as a phone game does while its ad is in front: the level timer
-        // does not count it and nothing reaches a player who cannot see.
-        var played = adCovers ? 0 : dt;
+        // Live play waits under a full-screen ad, as a phone game does while its ad is in front: the level
+        // timer does not count it and nothing reaches a player who cannot see. A scripted run (fixed frames)
+        // goes on, as headless, so its steps stay in time with the world.
+        var played = adCovers && _options.FixedFrameTime == 0 ? 0 : dt;
         _settings.ApplyLook(_renderer, _mode, _audio);
         _renderer.BuildLayout(adCovers ? null : _engine.Scene);
         _pointers.Update(_engine.Scene, _renderer.Layout, box);
