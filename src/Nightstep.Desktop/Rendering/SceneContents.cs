@@ -4,13 +4,14 @@ namespace Nightstep.Desktop;
 
 /// <summary>
 /// One walk over the scene per frame that sorts what the window needs into reusable lists: sprites,
-/// tile grids, the first light and setting, audio sources. Only live components on active objects are kept.
+/// tile grids, the first light and setting, audio sources, camera zones. Only live components on active objects are kept.
 /// </summary>
 public sealed class SceneContents
 {
     public readonly List<SpriteRenderer> Sprites = new();
     public readonly List<TileGrid> Grids = new();
     public readonly List<AudioSource> Sounds = new();
+    public readonly List<CameraZone> CameraZones = new();
     public Light2D? FirstLight { get; private set; }
     /// <summary>The scene's setting, or null when it names none.</summary>
     public SettingData? Setting { get; private set; }
@@ -21,6 +22,7 @@ public sealed class SceneContents
         Sprites.Clear();
         Grids.Clear();
         Sounds.Clear();
+        CameraZones.Clear();
         FirstLight = null;
         Setting = null;
         Bounds = LevelBounds.Empty;
@@ -44,6 +46,7 @@ public sealed class SceneContents
                         Bounds = Bounds.Union(LevelBounds.Of(g, Columns(g)));
                         break;
                     case AudioSource a: Sounds.Add(a); break;
+                    case CameraZone z: CameraZones.Add(z); break;
                     case Light2D l when FirstLight is null: FirstLight = l; break;
                     case Platform.Setting { name: { } named } when Setting is null: Setting = named; break;
                 }
