@@ -12,6 +12,8 @@ public sealed class Scene
     private readonly List<SceneObject> _roots = new();
     /// <summary>Counts every change of a transform's placement in this scene, so physics can tell at a glance that nothing moved.</summary>
     internal int TransformWrites;
+    /// <summary>Counts components added to or removed from objects in this scene, so physics can tell that no listener changed.</summary>
+    internal int ComponentChanges;
     private readonly List<SceneObject> _objects = new();
     private readonly Dictionary<string, List<SceneObject>> _byTag = new();
     private readonly List<Behaviour> _frameList = new();
@@ -90,6 +92,7 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component c)
     {
+        ComponentChanges++;
         Track(c);
         if (!c.SceneObject.ActiveInHierarchy) return;
         c.OnActivated();
@@ -392,6 +395,7 @@ public sealed class Scene
             c.IsRemoved = true;
             c.OnRemoved();
             c.SceneObject.RemoveComponentNow(c);
+            ComponentChanges++;
             _structureDirty = true;
         }
         _pendingRemove.Clear();
