@@ -37,6 +37,8 @@ public sealed class InterfaceRenderer
     public bool HideControls { get; set; }
 
     public const float LargeTextScale = 1.25f;
+    // Text this big reads well already: growing it only crowds what sits round it (a level tile's number).
+    private const float LargeEnough = 32;
 
     public InterfaceRenderer(SpriteLookup sprites)
     {
@@ -193,9 +195,10 @@ public sealed class InterfaceRenderer
         if (text.Length == 0) return;
         var spacing = size / 10f;
         var extent = Measure(text, size, spacing);
-        if (LargeText)
+        if (LargeText && size < LargeEnough)
         {
-            var large = size * LargeTextScale;
+            // Never taller than its box, so it does not run into the line below.
+            var large = MathF.Max(size, MathF.Min(size * LargeTextScale, rect.Height));
             var largeExtent = Measure(text, large, large / 10f);
             // Shrunk back where it would overflow, so a larger size never spills out of its box.
             if (largeExtent.X > rect.Width) large = MathF.Max(size, large * rect.Width / largeExtent.X);
