@@ -14,6 +14,7 @@ public class CopyReuseLevelTests
     [InlineData("enemy-arrow")]
     [InlineData("enemy-bullet")]
     [InlineData("level-goldbag")]
+    [InlineData("enemy-goldbag")]
     public void A_shipped_prefab_copied_again_after_its_first_copy_went_is_as_new(string prefab)
     {
         var (reused, wasReused) = CopyTwice(prefab, reuse: true);

@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Nightstep.Tests.Content;
 
 /// <summary>Levels 2 and 3 as shipped, run by the real program headless from a fresh data folder.</summary>
@@ -30,6 +32,29 @@ public class EnemyLevelTests
         Assert.Null(run.Find("Enemies/Runner"));  // a dash
         Assert.Null(run.Find("Enemies/Charger")); // two shuriken
         Assert.True(run.Component("Enemies/Spearman", "NEnemyLimit").GetProperty("enabled").GetBoolean());
+    }
+
+    [Theory]
+    [InlineData(200)]  // the sword guard's, where it fell
+    [InlineData(1200)] // the charger's, at its reward point in front of it
+    public void A_fallen_enemys_bag_and_its_touch_area_lie_on_the_road(int frame)
+    {
+        using var run = new LevelRun(2, frame, inputFile: LevelRun.Replay("level-2"));
+        var objects = run.Root.GetProperty("objects").EnumerateArray().ToList();
+        var bag = objects.Single(o => o.GetProperty("path").GetString() is { } p && p.StartsWith("GoldBag (") && !p.Contains('/'));
+        var path = bag.GetProperty("path").GetString()!;
+        var parts = objects.Where(o => o.GetProperty("path").GetString() is { } p && (p == path || p.StartsWith(path + "/"))).ToList();
+        // Level 2's road is the grid's top at height 0; the touch area is a little smaller than the art.
+        Assert.InRange(Bottom(parts, "SpriteRenderer"), -0.02f, 0.02f);
+        Assert.InRange(Bottom(parts, "BoxCollider"), 0f, 0.1f);
+    }
+
+    private static float Bottom(List<JsonElement> parts, string type)
+    {
+        var o = parts.Single(p => p.GetProperty("components").TryGetProperty(type, out _));
+        var c = o.GetProperty("components").GetProperty(type);
+        var offset = c.TryGetProperty("offset", out var off) ? off[1].GetSingle() : 0;
+        return o.GetProperty("position")[1].GetSingle() + offset - c.GetProperty("size")[1].GetSingle() / 2;
     }
 
     [Fact]
