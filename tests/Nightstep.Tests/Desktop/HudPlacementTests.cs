@@ -32,6 +32,22 @@ public class HudPlacementTests
     }
 
     [Fact]
+    public void Level_1s_name_clears_every_tutorial_card_and_the_counters_while_it_fades()
+    {
+        using var game = new ContentGame("level-1");
+        game.Step();
+        var cards = new[] { "Walk", "Jump", "Throw", "Hide", "Dash" }.Select(c => "Prompts/" + c);
+        foreach (var card in cards) game.Find(card).SetActive(true);
+        var others = cards.Concat(new[] { "Canvas/CoinLabel", "Canvas/HealthLabel", "Canvas/HeartIcon", "Canvas/PauseButton" }).Concat(RecordParts)
+            .Select(p => (Path: p, Rect: WidgetLayout.RectOf(game.Get<Widget>(p)))).ToList();
+        foreach (var part in new[] { "Canvas/LevelCard/Number", "Canvas/LevelCard/Title" })
+        {
+            var rect = WidgetLayout.RectOf(game.Get<Widget>(part));
+            foreach (var (path, other) in others) Assert.False(Overlap(rect, other), $"{part} {rect} overlaps {path} {other}");
+        }
+    }
+
+    [Fact]
     public void A_level_s_panels_hide_the_text_behind_them()
     {
         // At 0.9 the tutorial cards' lines read through the win panel, between its own lines.
