@@ -303,4 +303,30 @@ public class MenuContentTests
     [Fact]
     public void The_whole_content_folder_passes_the_check() =>
         Assert.Equal(0, Program.Main(new[] { "--check", "--content", ContentGame.Root }));
+
+    // Larger text grows each line up to its own box: boxes that overlap would draw one line over the other.
+    [Fact]
+    public void A_level_tiles_name_and_best_time_have_boxes_apart_inside_the_tile()
+    {
+        using var game = new ContentGame("menu");
+        game.Step();
+        UiRect R(string part) => WidgetLayout.RectOf(game.Get<Widget>($"{Level(1)}{part}"));
+        var (tile, name, best) = (R(""), R("/Name"), R("/Best"));
+        Assert.True(name.Y + name.Height <= best.Y, $"name {name} runs into best time {best}");
+        Assert.True(name.Y >= tile.Y + tile.Height / 2 && best.Y + best.Height <= tile.Y + tile.Height, $"{name} {best} outside the tile's lower half {tile}");
+    }
+
+    [Fact]
+    public void A_settings_value_keeps_clear_of_its_arrow_buttons()
+    {
+        using var game = new ContentGame("menu");
+        game.Step();
+        game.Find("Settings/Panel").SetActive(true);
+        UiRect R(string part) => WidgetLayout.RectOf(game.Get<Widget>($"Settings/Panel/General/FrameCap/{part}"));
+        var (less, value, more) = (R("Less"), R("Value"), R("More"));
+        Assert.InRange(value.X - (less.X + less.Width), MinArrowGap, float.MaxValue);
+        Assert.InRange(more.X - (value.X + value.Width), MinArrowGap, float.MaxValue);
+    }
+
+    private const float MinArrowGap = 20;
 }
