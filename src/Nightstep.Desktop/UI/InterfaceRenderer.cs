@@ -130,7 +130,7 @@ public sealed class InterfaceRenderer
             var ring = new Rectangle(rect.X - 5, rect.Y - 5, rect.Width + 10, rect.Height + 10);
             DrawRectangleRoundedLinesEx(ring, Roundness, Segments, 3, Palette.Interface);
         }
-        Text(b.text, rect, TextFit.Size(b.text, Math.Clamp(rect.Height * 0.45f, 14, 40), rect.Width * ButtonTextWidth, Width), "center", ink);
+        Text(b.text, rect, TextFit.Size(b.text, Math.Clamp(rect.Height * 0.45f, 14, 40), rect.Width * ButtonTextWidth, Width), "center", ink, rect.Width * ButtonTextWidth);
     }
 
     // A button's text keeps a margin each side rather than touching its edges.
@@ -190,7 +190,8 @@ public sealed class InterfaceRenderer
         return _extents[(text, size)] = MeasureTextEx(_font, text, size, spacing);
     }
 
-    private void Text(string text, Rectangle rect, float size, string align, RColor ink)
+    /// <param name="room">How wide the text may grow with larger text on; the whole box when 0.</param>
+    private void Text(string text, Rectangle rect, float size, string align, RColor ink, float room = 0)
     {
         if (text.Length == 0) return;
         var spacing = size / 10f;
@@ -201,7 +202,8 @@ public sealed class InterfaceRenderer
             var large = MathF.Max(size, MathF.Min(size * LargeTextScale, rect.Height));
             var largeExtent = Measure(text, large, large / 10f);
             // Shrunk back where it would overflow, so a larger size never spills out of its box.
-            if (largeExtent.X > rect.Width) large = MathF.Max(size, large * rect.Width / largeExtent.X);
+            if (room <= 0) room = rect.Width;
+            if (largeExtent.X > room) large = MathF.Max(size, large * room / largeExtent.X);
             size = large;
             spacing = size / 10f;
             extent = Measure(text, size, spacing);
