@@ -48,17 +48,21 @@ internal sealed class HostLoop : IDisposable
     private readonly WatchBar _watchBar = new();
     private IWatchedRun? _watch;
 
+    /// <summary>Under the data folder: what the game can make again, kept to start sooner.</summary>
+    public const string ArtCacheFolder = "cache";
+
     public HostLoop(Engine engine, DesktopOptions options)
     {
         _engine = engine;
         _options = options;
         _dataDir = options.DataDir ?? DataFolder.Default();
-        // The art is painted while the window opens; only the upload needs the window's GL context.
-        var painting = Task.Run(() => ArtSet.PaintImages());
+        // The art is painted (or read from the cache) while the window opens; only the upload needs the
+        // window's GL context.
+        var painting = Task.Run(() => ArtSet.PaintOrLoad(Path.Combine(_dataDir, ArtCacheFolder), engine.Log.Write));
         try { _window = new GameWindow(options); }
         catch
         {
-            painting.Wait();
+            painting.GetAwaiter().GetResult().Discard();
             throw;
         }
         // Mappings reach raylib's pad list only once its window library has started.
