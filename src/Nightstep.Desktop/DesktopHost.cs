@@ -48,30 +48,25 @@ internal sealed class HostLoop : IDisposable
     private readonly WatchBar _watchBar = new();
     private IWatchedRun? _watch;
 
-    /// <summary>Under the data folder: what the game can make again, kept to start sooner.</summary>
-    public const string ArtCacheFolder = "cache";
-
     public HostLoop(Engine engine, DesktopOptions options)
     {
         _engine = engine;
         _options = options;
         _dataDir = options.DataDir ?? DataFolder.Default();
         // The art is painted (or read from the cache) while the window opens; only the upload needs the
-        // window's GL context.
-        var painting = Task.Run(() => ArtSet.PaintOrLoad(Path.Combine(_dataDir, ArtCacheFolder), engine.Log.Write));
-        try { _window = new GameWindow(options); }
+        // window's GL context. The program does both itself, sooner, and hands them in.
+        var painting = options.Art is null ? Task.Run(() => ArtSet.PaintOrLoad(Path.Combine(_dataDir, ArtCache.Folder), engine.Log.Write)) : null;
+        try { _window = options.Opened ?? new GameWindow(options); }
         catch
         {
-            painting.GetAwaiter().GetResult().Discard();
+            painting?.GetAwaiter().GetResult().Discard();
             throw;
         }
         // Mappings reach raylib's pad list only once its window library has started.
         GamepadMappings.Load(_dataDir, engine.Log, text => SetGamepadMappings(text) > 0);
         _pads = new PadWatch(engine.Log, pad => IsGamepadAvailable(pad), GetGamepadName_);
-        _art = painting.GetAwaiter().GetResult().Upload();
+        _art = options.Art ?? painting!.GetAwaiter().GetResult().Upload();
         SlashedZero.Apply();
-        // A scene that was loading meanwhile (see DesktopOptions.Loading) is ready before the first frame.
-        options.Loading?.GetAwaiter().GetResult();
         _audio = new AudioDevice(engine.Log, options.Mute, new SoundBank(engine.Assets.ContentRoot, engine.Log.Write));
         _renderer = new FrameRenderer(_art, engine.Log);
         _renderer.Debug.On = options.StartWithDebugView;

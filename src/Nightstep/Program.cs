@@ -70,13 +70,16 @@ public static class Program
                 return 2;
             }
         }
+        if (!cl.Headless)
+        {
+            Engine NewEngine() => CreateEngine(found.Path, folders.DataDir, log, headless: false, cl.Seed);
+            return Window.Run(NewEngine, engine => ResolveScene(cl.Scene, (ContentSet)engine.Source), folders.DataDir!, log, cl);
+        }
         using var engine = CreateEngine(found.Path, folders.DataDir, log, cl.Headless, cl.Seed, script?.Start?.Prefs);
         // A recorded run names its level; --scene still wins.
         var requested = cl.Scene ?? (script?.Start?.Scene is { } recorded ? recorded.ToString(System.Globalization.CultureInfo.InvariantCulture) : null);
         if (ResolveScene(requested, (ContentSet)engine.Source) is not { } scene) return 2;
-        if (cl.Headless) return RunHeadless(engine, cl, scene, script!);
-        return Window.Run(engine, folders.DataDir!, cl, scene,
-            () => CreateEngine(found.Path, folders.DataDir, log, headless: false, cl.Seed));
+        return RunHeadless(engine, cl, scene, script!);
     }
 
     /// <summary>An engine on the content; <paramref name="dataDir"/> null keeps the store in memory.</summary>

@@ -15,6 +15,8 @@ namespace Nightstep.Desktop.Art;
 /// </summary>
 public static class ArtCache
 {
+    /// <summary>The folder under the data folder for what the game can make again, kept to start sooner.</summary>
+    public const string Folder = "cache";
     public const string FileName = "art.cache";
     private static readonly byte[] Magic = "NSART\0\0\u0001"u8.ToArray();
     // Meta is a few kilobytes (names and sizes); anything far larger is not ours.
