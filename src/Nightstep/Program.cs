@@ -87,6 +87,9 @@ public static class Program
     public static Engine CreateEngine(string contentRoot, string? dataDir, DebugLog log, bool headless, int seed,
         IReadOnlyDictionary<string, int>? startPrefs = null)
     {
+        // Finding the content's component types and asset names, and opening the stores, each take tens
+        // of milliseconds at start (reflection, the first JSON): side by side they take the longer one.
+        var source = Task.Run(() => new ContentSet(contentRoot, GameAssemblies) { Names = KnownAssets(contentRoot) });
         var settings = GameSettings.Load(contentRoot, dataDir, log.Write);
         var prefs = dataDir is null ? PreferencesStore.InMemory(startPrefs ?? new Dictionary<string, int>()) : PreferencesStore.Open(dataDir, log);
         if (dataDir is not null && startPrefs is not null)
@@ -95,7 +98,7 @@ public static class Program
         var options = dataDir is null ? OptionsStore.InMemory() : OptionsStore.Open(dataDir, log);
         return new Engine(new EngineOptions
         {
-            Source = new ContentSet(contentRoot, GameAssemblies) { Names = KnownAssets(contentRoot) },
+            Source = source.GetAwaiter().GetResult(),
             ContentRoot = contentRoot,
             Prefs = prefs,
             Options = options,
