@@ -117,6 +117,10 @@ internal sealed class HostLoop : IDisposable
         var box = _window.Letterbox;
         // A full-screen ad takes every click and key: the game sees an empty interface and no devices.
         var adCovers = _ads.Update(_engine, box, _taps.Any);
+        // Live play waits under a full-screen ad, as a phone game does while its ad is in front: the level
+        // timer does not count it and nothing reaches a player who cannot see. A scripted run (fixed frames)
+        // goes on, as headless, so its steps stay in time with the world.
+        var played = adCovers && _options.FixedFrameTime == 0 ? 0 : dt;
         _settings.ApplyLook(_renderer, _mode, _audio);
         _renderer.BuildLayout(adCovers ? null : _engine.Scene);
         _pointers.Update(_engine.Scene, _renderer.Layout, box);
@@ -126,10 +130,10 @@ internal sealed class HostLoop : IDisposable
         var used = adCovers ? null : DeviceReader.Read(_engine.Device, _taps, _settings.Keys);
         _mode.Update(used, _pointers.ControlTouched);
         _options.BeforeFrame?.Invoke(_engine.Device);
-        _keys.Update(_engine.Device, dt);
+        _keys.Update(_engine.Device, played);
 
-        _engine.Records.Recorder.BeforeFrame(_engine, dt);
-        _engine.RunFrame(dt);
+        _engine.Records.Recorder.BeforeFrame(_engine, played);
+        _engine.RunFrame(played);
         _engine.Records.Recorder.AfterFrame(_engine);
 
         _renderer.Prepare(_engine, _engine.Clock.UnscaledDeltaTime);
@@ -148,7 +152,9 @@ internal sealed class HostLoop : IDisposable
         Frames++;
         Pace();
 
-        if (DeviceReader.Pressed(KeyboardKey.F12, _taps))
+        // The frame's own presses only: after Present raylib already reads the next frame's keys, so
+        // IsKeyPressed here would see a press a second time and save two pictures.
+        if (_taps.Tapped(KeyboardKey.F12))
         {
             var path = Screenshot.NextPath(_dataDir);
             // Raylib itself also answers F12 with a capture in the working folder; that one moves to the

@@ -20,6 +20,9 @@ public abstract class Widget : Component
 
     /// <summary>Whether a touch on this widget stops here instead of reaching what is drawn under it.</summary>
     public virtual bool TakesTouch => false;
+
+    // A hidden widget leaves the layout, which is kept between frames until something like this changes.
+    protected internal sealed override void OnEnabledChanged() => Scene?.NoteLayoutChange();
 }
 
 /// <summary>
@@ -82,6 +85,8 @@ public sealed class Button : Widget
     public bool interactable = true;
     /// <summary>While this object is shown (a lock over a level button), the button cannot be pressed.</summary>
     public SceneObject? blockedBy;
+    /// <summary>The focus ring starts here on its panel (the menu's play button), not on the first button.</summary>
+    public bool focusFirst;
 
     public override bool TakesTouch => true;
 

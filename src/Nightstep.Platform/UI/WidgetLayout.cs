@@ -19,7 +19,7 @@ public sealed class WidgetLayout
     public static readonly UiRect Canvas = new(0, 0, CanvasWidth, CanvasHeight);
 
     private readonly List<WidgetBox> _boxes = new();
-    private readonly List<List<Transform>> _childLists = new();
+    private readonly List<List<(SceneObject Object, int Order)>> _childLists = new();
 
     public IReadOnlyList<WidgetBox> Boxes => _boxes;
 
@@ -31,59 +31,148 @@ public sealed class WidgetLayout
     public void Build(Scene? scene)
     {
         _boxes.Clear();
-        if (scene is null || scene.IsUnloaded) return;
-        var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++) Visit(roots[i], Canvas, -1, 0);
+        // An empty layout for a frame without input keeps the walk for the next one.
+        if (scene is null) return;
+        if (scene.IsUnloaded)
+        {
+            _walkOf = _rootsOf = null;
+            _placements.Clear();
+            _widgetRoots.Clear();
+            return;
+        }
+        if (scene != _walkOf || scene.LayoutVersion != _walkVersion || OrderChanged()) Walk(scene);
+        PlaceAll();
     }
 
-    private void Visit(SceneObject obj, UiRect parentRect, int panel, int depth)
+    // What the walk of the tree found: every widget on a shown object, in drawing order, with the one whose
+    // rectangle it sits in. Kept until the scene says its layout may have changed (an object switched on or
+    // off, moved to another parent or destroyed; a widget added, removed, enabled or disabled) or an order
+    // changed; the rectangles are placed anew every frame from the widgets' own fields.
+    private readonly record struct Placement(Widget Widget, int Container, bool Shown, int PanelBox, int Order);
+    private readonly List<Placement> _placements = new();
+    private readonly List<UiRect> _rects = new();
+    private Scene? _walkOf;
+    private int _walkVersion;
+    private int _shownCount;
+
+    private bool OrderChanged()
+    {
+        for (var i = 0; i < _placements.Count; i++)
+            if (_placements[i].Widget.order != _placements[i].Order) return true;
+        return false;
+    }
+
+    private void Walk(Scene scene)
+    {
+        _walkOf = scene;
+        _walkVersion = scene.LayoutVersion;
+        _placements.Clear();
+        _shownCount = 0;
+        FindWidgetRoots(scene);
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            if (_widgetRoots.Contains(roots[i])) Visit(roots[i], -1, -1, 0);
+    }
+
+    private void PlaceAll()
+    {
+        _rects.Clear();
+        for (var i = 0; i < _placements.Count; i++)
+        {
+            var p = _placements[i];
+            var rect = Place(p.Widget, p.Container < 0 ? Canvas : _rects[p.Container]);
+            _rects.Add(rect);
+            if (p.Shown) _boxes.Add(new WidgetBox(p.Widget, rect, p.PanelBox));
+        }
+    }
+
+    // The roots that hold a widget somewhere below them, shown or not: the level's world holds none and is
+    // most of the objects, so the walk leaves it out. Found again only when widgets or parents change.
+    private readonly HashSet<SceneObject> _widgetRoots = new();
+    private Scene? _rootsOf;
+    private int _rootsVersion;
+
+    private void FindWidgetRoots(Scene scene)
+    {
+        if (scene == _rootsOf && scene.WidgetRootsVersion == _rootsVersion) return;
+        _rootsOf = scene;
+        _rootsVersion = scene.WidgetRootsVersion;
+        _widgetRoots.Clear();
+        var widgets = scene.Widgets;
+        for (var i = 0; i < widgets.Count; i++)
+        {
+            if (widgets[i].IsRemoved) continue;
+            var o = widgets[i].SceneObject;
+            while (o.Parent is { } parent) o = parent;
+            _widgetRoots.Add(o);
+        }
+    }
+
+    /// <param name="container">The placement whose rectangle this object's widgets sit in; -1 for the canvas.</param>
+    /// <param name="panel">The box of the panel they belong to; -1 for none.</param>
+    private void Visit(SceneObject obj, int container, int panel, int depth)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
-        var rect = parentRect;
+        var inner = container;
         var placed = false;
-        var comps = obj.Components;
+        var comps = obj.ComponentList;
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Widget w || w.IsRemoved) continue;
-            var r = Place(w, parentRect);
-            // The object's first widget gives the rectangle its children sit in.
-            if (!placed) { rect = r; placed = true; }
+            // The object's first widget gives the rectangle its children sit in, shown or not.
+            if (!placed) { inner = _placements.Count; placed = true; }
+            _placements.Add(new Placement(w, container, w.Enabled, panel, w.order));
             if (!w.Enabled) continue;
-            _boxes.Add(new WidgetBox(w, r, panel));
-            if (w is Panel) panel = _boxes.Count - 1;
+            if (w is Panel) panel = _shownCount;
+            _shownCount++;
         }
 
-        var children = obj.Transform.Children;
+        var children = obj.Transform.ChildList;
         if (children.Count == 0) return;
         var list = ChildList(depth);
-        for (var i = 0; i < children.Count; i++) list.Add(children[i]);
-        SortByOrder(list);
-        for (var i = 0; i < list.Count; i++) Visit(list[i].SceneObject, rect, panel, depth + 1);
+        // Only shown children are placed; each one's order is read once, and most sibling lists are in order already.
+        var sorted = true;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (!child.ActiveInHierarchy || child.IsDestroyed) continue;
+            var order = OrderOf(child);
+            if (list.Count > 0 && order < list[^1].Order) sorted = false;
+            list.Add((child, order));
+        }
+        if (!sorted) SortByOrder(list);
+        for (var i = 0; i < list.Count; i++) Visit(list[i].Object, inner, panel, depth + 1);
         list.Clear();
     }
 
-    private List<Transform> ChildList(int depth)
+    private List<(SceneObject Object, int Order)> ChildList(int depth)
     {
-        while (_childLists.Count <= depth) _childLists.Add(new List<Transform>());
+        while (_childLists.Count <= depth) _childLists.Add(new List<(SceneObject, int)>());
         var list = _childLists[depth];
         list.Clear();
         return list;
     }
 
     /// <summary>Insertion sort: stable, allocation-free, and sibling lists are short.</summary>
-    private static void SortByOrder(List<Transform> list)
+    private static void SortByOrder(List<(SceneObject Object, int Order)> list)
     {
         for (var i = 1; i < list.Count; i++)
         {
-            var t = list[i];
-            var key = OrderOf(t);
+            var item = list[i];
             var j = i - 1;
-            while (j >= 0 && OrderOf(list[j]) > key) { list[j + 1] = list[j]; j--; }
-            list[j + 1] = t;
+            while (j >= 0 && list[j].Order > item.Order) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = item;
         }
     }
 
-    private static int OrderOf(Transform t) => t.SceneObject.GetComponent<Widget>()?.order ?? 0;
+    /// <summary>The order of the object's first widget (0 without one); a plain loop, as this runs for every shown object.</summary>
+    private static int OrderOf(SceneObject o)
+    {
+        var comps = o.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Widget { IsRemoved: false } w) return w.order;
+        return 0;
+    }
 
     /// <summary>Moves a placed box, e.g. to draw the on-screen controls compact.</summary>
     public void Move(int index, UiRect rect) => _boxes[index] = _boxes[index] with { Rect = rect };
