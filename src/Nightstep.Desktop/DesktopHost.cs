@@ -53,21 +53,20 @@ internal sealed class HostLoop : IDisposable
         _engine = engine;
         _options = options;
         _dataDir = options.DataDir ?? DataFolder.Default();
-        // The art is painted while the window opens; only the upload needs the window's GL context.
-        var painting = Task.Run(() => ArtSet.PaintImages());
-        try { _window = new GameWindow(options); }
+        // The art is painted (or read from the cache) while the window opens; only the upload needs the
+        // window's GL context. The program does both itself, sooner, and hands them in.
+        var painting = options.Art is null ? Task.Run(() => ArtSet.PaintOrLoad(Path.Combine(_dataDir, ArtCache.Folder), engine.Log.Write)) : null;
+        try { _window = options.Opened ?? new GameWindow(options); }
         catch
         {
-            painting.Wait();
+            painting?.GetAwaiter().GetResult().Discard();
             throw;
         }
         // Mappings reach raylib's pad list only once its window library has started.
         GamepadMappings.Load(_dataDir, engine.Log, text => SetGamepadMappings(text) > 0);
         _pads = new PadWatch(engine.Log, pad => IsGamepadAvailable(pad), GetGamepadName_);
-        _art = painting.GetAwaiter().GetResult().Upload();
+        _art = options.Art ?? painting!.GetAwaiter().GetResult().Upload();
         SlashedZero.Apply();
-        // A scene that was loading meanwhile (see DesktopOptions.Loading) is ready before the first frame.
-        options.Loading?.GetAwaiter().GetResult();
         _audio = new AudioDevice(engine.Log, options.Mute, new SoundBank(engine.Assets.ContentRoot, engine.Log.Write));
         _renderer = new FrameRenderer(_art, engine.Log);
         _renderer.Debug.On = options.StartWithDebugView;

@@ -26,8 +26,10 @@ public static class ReportProgram
 
         // Only the named rows, to look at one measure again: report --only physics
         var only = Arg("--only");
+        var processes = game is not null && bare is not null ? new ProcessRows(game, bare, content) : null;
         if (only is not null)
         {
+            if ("start-up".Contains(only) && processes is not null) rows.Add(processes.StartUp(200));
             if ("physics at rest".Contains(only)) rows.Add(EngineRows.PhysicsAtRest());
             if ("physics per body".Contains(only)) rows.Add(EngineRows.PerBody());
             if ("engine frame".Contains(only)) rows.Add(EngineRows.EngineFrame());
@@ -39,7 +41,6 @@ public static class ReportProgram
             return 0;
         }
 
-        var processes = game is not null && bare is not null ? new ProcessRows(game, bare, content) : null;
         var display = !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         if (processes is null) rows.Add(new Row("whole-process rows", "skipped: no --game/--bare folders", "", "", "", null));
 

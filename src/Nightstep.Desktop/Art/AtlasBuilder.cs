@@ -15,6 +15,7 @@ public sealed class AtlasBuilder : IDisposable
     private readonly Dictionary<string, Rectangle> _cells = new();
     private readonly Painter? _painter;
     private int _x = Gutter, _y = Gutter, _shelf;
+    private bool _taken;
 
     public AtlasBuilder() : this(paint: true) { }
 
@@ -48,13 +49,20 @@ public sealed class AtlasBuilder : IDisposable
     /// <summary>Another name for a cell already added.</summary>
     public void Alias(string name, string existing) => _cells[name] = _cells[existing];
 
+    public IReadOnlyDictionary<string, Rectangle> Cells => new Dictionary<string, Rectangle>(_cells);
+
     public SpriteAtlas Build()
     {
-        if (_painter is null) throw new InvalidOperationException("a names-only builder has no picture to build");
-        var texture = LoadTextureFromImage(_painter.Image);
-        SetTextureFilter(texture, TextureFilter.Bilinear);
-        SetTextureWrap(texture, TextureWrap.Clamp);
-        return new SpriteAtlas(texture, new Dictionary<string, Rectangle>(_cells));
+        if (_painter is null || _taken) throw new InvalidOperationException("this builder has no picture to build");
+        return SpriteAtlas.Upload(_painter.Image, _cells, free: false);
+    }
+
+    /// <summary>Hands the painted sheet over: the caller frees it (the builder no longer does).</summary>
+    public Image TakeImage()
+    {
+        if (_painter is null || _taken) throw new InvalidOperationException("this builder has no picture to hand over");
+        _taken = true;
+        return _painter.Image;
     }
 
     /// <summary>Writes the painted sheet to a PNG, to look the art over.</summary>
@@ -68,7 +76,7 @@ public sealed class AtlasBuilder : IDisposable
 
     public void Dispose()
     {
-        if (_painter is not null) UnloadImage(_painter.Image);
+        if (_painter is not null && !_taken) UnloadImage(_painter.Image);
     }
 }
 
@@ -81,6 +89,16 @@ public sealed class SpriteAtlas : IDisposable
     {
         Texture = texture;
         _cells = cells;
+    }
+
+    /// <summary>The sheet as a texture; <paramref name="free"/> frees the image once the GPU has it.</summary>
+    public static SpriteAtlas Upload(Image image, IReadOnlyDictionary<string, Rectangle> cells, bool free = true)
+    {
+        var texture = LoadTextureFromImage(image);
+        if (free) UnloadImage(image);
+        SetTextureFilter(texture, TextureFilter.Bilinear);
+        SetTextureWrap(texture, TextureWrap.Clamp);
+        return new SpriteAtlas(texture, new Dictionary<string, Rectangle>(cells));
     }
 
     public Texture2D Texture { get; }
