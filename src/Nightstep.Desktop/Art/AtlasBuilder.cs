@@ -5,11 +5,15 @@ namespace Nightstep.Desktop.Art;
 
 /// <summary>
 /// Packs painted cells into one CPU image, shelf by shelf, with a transparent gutter so filtering
-/// never bleeds a neighbour in; then uploads it as the atlas texture.
+/// never bleeds a neighbour in; then uploads it as the atlas texture. The last rows stay blank for
+/// what the window draws there at run time.
 /// </summary>
 public sealed class AtlasBuilder : IDisposable
 {
     public const int Size = 2048;
+    /// <summary>Taller than wide: the painted cells fill about 2,000 rows, and the window draws text and
+    /// interface shapes into the rows below them (see <see cref="AtlasScratch"/>).</summary>
+    public const int Height = 2560;
     private const int Gutter = 4;
 
     private readonly Dictionary<string, Rectangle> _cells = new();
@@ -20,7 +24,7 @@ public sealed class AtlasBuilder : IDisposable
 
     private AtlasBuilder(bool paint)
     {
-        if (paint) _painter = new Painter(GenImageColor(Size, Size, new Color(0, 0, 0, 0)));
+        if (paint) _painter = new Painter(GenImageColor(Size, Height, new Color(0, 0, 0, 0)));
     }
 
     /// <summary>A builder that only collects names: no image, no Raylib call, so a content check can run anywhere.</summary>
@@ -37,7 +41,7 @@ public sealed class AtlasBuilder : IDisposable
             return;
         }
         if (_x + w + Gutter > Size) { _x = Gutter; _y += _shelf + Gutter; _shelf = 0; }
-        if (_y + h + Gutter > Size) throw new InvalidOperationException($"the sprite atlas is full at \"{name}\"");
+        if (_y + h + Gutter > Height - AtlasScratch.MinRows) throw new InvalidOperationException($"the sprite atlas is full at \"{name}\"");
         _painter.At(_x, _y, w, h);
         paint(_painter);
         _cells[name] = new Rectangle(_x, _y, w, h);
@@ -54,14 +58,17 @@ public sealed class AtlasBuilder : IDisposable
         var texture = LoadTextureFromImage(_painter.Image);
         SetTextureFilter(texture, TextureFilter.Bilinear);
         SetTextureWrap(texture, TextureWrap.Clamp);
-        return new SpriteAtlas(texture, new Dictionary<string, Rectangle>(_cells));
+        return new SpriteAtlas(texture, new Dictionary<string, Rectangle>(_cells), UsedHeight);
     }
+
+    /// <summary>Rows from the top that painted cells take, their gutter included.</summary>
+    private int UsedHeight => _y + _shelf + Gutter;
 
     /// <summary>Writes the painted sheet to a PNG, to look the art over.</summary>
     public bool Export(string path, int width = Size)
     {
         if (_painter is null) return false;
-        var used = ImageFromImage(_painter.Image, new Rectangle(0, 0, width, _y + _shelf + Gutter));
+        var used = ImageFromImage(_painter.Image, new Rectangle(0, 0, width, UsedHeight));
         try { return ExportImage(used, path); }
         finally { UnloadImage(used); }
     }
@@ -77,13 +84,16 @@ public sealed class SpriteAtlas : IDisposable
 {
     private readonly Dictionary<string, Rectangle> _cells;
 
-    public SpriteAtlas(Texture2D texture, Dictionary<string, Rectangle> cells)
+    public SpriteAtlas(Texture2D texture, Dictionary<string, Rectangle> cells, int usedHeight)
     {
         Texture = texture;
         _cells = cells;
+        UsedHeight = usedHeight;
     }
 
     public Texture2D Texture { get; }
+    /// <summary>Rows from the top that the painted cells take; the rows below are blank.</summary>
+    public int UsedHeight { get; }
     public IEnumerable<string> Names => _cells.Keys;
     public int Count => _cells.Count;
 
