@@ -5,15 +5,17 @@ namespace Nightstep.Desktop.Art;
 
 /// <summary>
 /// Packs painted cells into one CPU image, shelf by shelf, with a transparent gutter so filtering
-/// never bleeds a neighbour in; then uploads it as the atlas texture. The last rows stay blank for
-/// what the window draws there at run time.
+/// never bleeds a neighbour in; then uploads it as the top half of the atlas texture.
 /// </summary>
 public sealed class AtlasBuilder : IDisposable
 {
     public const int Size = 2048;
-    /// <summary>Taller than wide: the painted cells fill about 2,000 rows, and the window draws text and
-    /// interface shapes into the rows below them (see <see cref="AtlasScratch"/>).</summary>
-    public const int Height = 2560;
+    /// <summary>
+    /// The texture is twice as tall as the painted sheet: the window draws text and interface shapes into
+    /// the rows below the cells (see <see cref="AtlasScratch"/>). Twice, not a little more, so the sprites'
+    /// texture coordinates are exact halves of what they were and sample the same pixels.
+    /// </summary>
+    public const int TextureHeight = 2 * Size;
     private const int Gutter = 4;
 
     private readonly Dictionary<string, Rectangle> _cells = new();
@@ -24,7 +26,7 @@ public sealed class AtlasBuilder : IDisposable
 
     private AtlasBuilder(bool paint)
     {
-        if (paint) _painter = new Painter(GenImageColor(Size, Height, new Color(0, 0, 0, 0)));
+        if (paint) _painter = new Painter(GenImageColor(Size, Size, new Color(0, 0, 0, 0)));
     }
 
     /// <summary>A builder that only collects names: no image, no Raylib call, so a content check can run anywhere.</summary>
@@ -41,7 +43,7 @@ public sealed class AtlasBuilder : IDisposable
             return;
         }
         if (_x + w + Gutter > Size) { _x = Gutter; _y += _shelf + Gutter; _shelf = 0; }
-        if (_y + h + Gutter > Height - AtlasScratch.MinRows) throw new InvalidOperationException($"the sprite atlas is full at \"{name}\"");
+        if (_y + h + Gutter > Size) throw new InvalidOperationException($"the sprite atlas is full at \"{name}\"");
         _painter.At(_x, _y, w, h);
         paint(_painter);
         _cells[name] = new Rectangle(_x, _y, w, h);
@@ -55,7 +57,14 @@ public sealed class AtlasBuilder : IDisposable
     public SpriteAtlas Build()
     {
         if (_painter is null) throw new InvalidOperationException("a names-only builder has no picture to build");
-        var texture = LoadTextureFromImage(_painter.Image);
+        // Only the painted half is uploaded; the rows below are cleared when first drawn into.
+        Texture2D texture;
+        unsafe
+        {
+            var id = Rlgl.LoadTexture(null, Size, TextureHeight, PixelFormat.UncompressedR8G8B8A8, 1);
+            texture = new Texture2D { Id = id, Width = Size, Height = TextureHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            UpdateTextureRec(texture, new Rectangle(0, 0, Size, Size), _painter.Image.Data);
+        }
         SetTextureFilter(texture, TextureFilter.Bilinear);
         SetTextureWrap(texture, TextureWrap.Clamp);
         return new SpriteAtlas(texture, new Dictionary<string, Rectangle>(_cells), UsedHeight);

@@ -5,7 +5,7 @@ using static Raylib_cs.Raylib;
 namespace Nightstep.Desktop;
 
 /// <summary>
-/// The atlas's blank rows below the painted cells, drawn into while the game runs: a picture made there
+/// The atlas's rows below the painted cells, drawn into while the game runs: a picture made there
 /// once (a line of text, an interface shape) is shown as one quad from the atlas, in the sprites' draw
 /// call, instead of many quads from other textures. Pictures are painted between frames, never while
 /// the canvas is being drawn. When the rows are full they are cleared and <see cref="Generation"/> moves
@@ -21,7 +21,8 @@ public sealed class AtlasScratch : IDisposable
     private readonly RenderTexture2D _target;
     private readonly int _top;
     private int _x, _y, _shelf;
-    private bool _full;
+    // Set at first so the rows, never uploaded, are cleared before the first picture.
+    private bool _full = true;
     private bool _painting;
 
     public AtlasScratch(SpriteAtlas atlas)
@@ -39,7 +40,6 @@ public sealed class AtlasScratch : IDisposable
         }
         _target = new RenderTexture2D { Id = fbo, Texture = _texture };
         Available = true;
-        Restart();
     }
 
     /// <summary>False where the atlas has no room or the driver cannot draw into it; callers then draw directly.</summary>
@@ -64,6 +64,9 @@ public sealed class AtlasScratch : IDisposable
         Restart();
         Generation++;
     }
+
+    /// <summary>Draws into the atlas again after drawing elsewhere in a round of painting.</summary>
+    public void Resume() => BeginTextureMode(_target);
 
     public void EndPaint()
     {

@@ -12,24 +12,35 @@ namespace Nightstep.Desktop;
 /// one by one, pixel for pixel. A text seen for the first time is drawn glyph by glyph that frame and
 /// painted into the atlas before the next.
 /// </summary>
-public sealed class TextRuns
+public sealed class TextRuns : IDisposable
 {
     // Blank pixels round each run, so the quad never reaches a neighbour.
     private const int Margin = 1;
+    private static readonly Color Blank = new(0, 0, 0, 0);
+
+    /// <summary>A run, and for the sizes that must be painted where they are shown, that place.</summary>
+    private readonly record struct Key(string Text, float Size, float Spacing, int X, int Y);
+
+    private const int Anywhere = int.MinValue;
 
     private readonly AtlasScratch _scratch;
     private readonly Texture2D _atlas;
     private readonly Font _font;
     // A zero-width area marks a run waiting to be painted.
-    private readonly Dictionary<(string Text, float Size, float Spacing), Rectangle> _runs = new();
-    private readonly List<(string Text, float Size, float Spacing, Vector2 Extent)> _pending = new();
+    private readonly Dictionary<Key, Rectangle> _runs = new();
+    private readonly List<(Key Key, Vector2 Extent)> _pending = new();
     private int _generation;
+    private RenderTexture2D _stage;
 
     public TextRuns(AtlasScratch scratch, Texture2D atlas, Font font)
     {
         _scratch = scratch;
         _atlas = atlas;
         _font = font;
+        if (!scratch.Available) return;
+        // Made now, not while painting: making a framebuffer unbinds the one being drawn into.
+        _stage = LoadRenderTexture(Letterbox.VirtualWidth, Letterbox.VirtualHeight);
+        SetTextureFilter(_stage.Texture, TextureFilter.Point);
     }
 
     public bool HasPending => _pending.Count > 0;
@@ -38,7 +49,8 @@ public sealed class TextRuns
     /// pixels), <paramref name="extent"/> being what the font measures for it.</summary>
     public void Draw(string text, Vector2 position, float size, float spacing, Vector2 extent, Color ink)
     {
-        var key = (text, size, spacing);
+        var anywhere = AnyPlace(size, spacing, extent, text.Contains('\n'));
+        var key = anywhere ? new Key(text, size, spacing, Anywhere, Anywhere) : new Key(text, size, spacing, (int)position.X, (int)position.Y);
         if (_runs.TryGetValue(key, out var area))
         {
             if (area.Width > 0)
@@ -51,9 +63,35 @@ public sealed class TextRuns
         else if (_scratch.Available)
         {
             _runs[key] = default;
-            _pending.Add((text, size, spacing, extent));
+            _pending.Add((key, extent));
         }
         DrawTextEx(_font, text, position, size, spacing, ink);
+    }
+
+    // A pixel centre this close to the edge of a font pixel picks its side by rounding.
+    private const double EdgeMargin = 0.01;
+
+    /// <summary>
+    /// Whether a run comes out the same wherever it is drawn. At some sizes (odd ones such as 15: a scale
+    /// of 1.5) pixel centres fall exactly on the edges of font pixels, and which side they take follows
+    /// the rounding of the place and of the framebuffer's size: such runs are painted on a canvas-sized
+    /// stage at the place they are shown, and copied into the atlas. Glyph edges fall on multiples of
+    /// the scale from the run's whole-pixel corner when the spacing is one font pixel, so it is enough
+    /// that no such multiple across the run ends near half a pixel.
+    /// </summary>
+    public static bool AnyPlace(float size, float spacing, Vector2 extent, bool multiline, int baseSize = 10)
+    {
+        double scale = size / baseSize;
+        if (Math.Abs(spacing - scale) > 1e-6) return false;
+        // Lines below the first start a whole number of pixels down only at whole sizes.
+        if (multiline && size != MathF.Floor(size)) return false;
+        var reach = (int)Math.Ceiling(Math.Max(extent.X, extent.Y) / scale) + 2;
+        for (var k = 1; k <= reach; k++)
+        {
+            var edge = scale * k;
+            if (Math.Abs(edge - Math.Floor(edge) - 0.5) < EdgeMargin) return false;
+        }
+        return true;
     }
 
     /// <summary>Paints the runs first drawn since the last call; between <see cref="AtlasScratch.BeginPaint"/> and EndPaint.</summary>
@@ -64,11 +102,10 @@ public sealed class TextRuns
             // The rows were cleared: every run is new again, the waiting ones included.
             _generation = _scratch.Generation;
             _runs.Clear();
-            foreach (var p in _pending) _runs[(p.Text, p.Size, p.Spacing)] = default;
+            foreach (var p in _pending) _runs[p.Key] = default;
         }
-        foreach (var (text, size, spacing, extent) in _pending)
+        foreach (var (key, extent) in _pending)
         {
-            var key = (text, size, spacing);
             var w = (int)MathF.Ceiling(extent.X) + 2 * Margin;
             var h = (int)MathF.Ceiling(extent.Y) + 2 * Margin;
             if (!_scratch.Reserve(w, h, out var area))
@@ -77,10 +114,35 @@ public sealed class TextRuns
                 _runs.Remove(key);
                 continue;
             }
-            var origin = _scratch.DrawingOrigin(area);
-            DrawTextEx(_font, text, new Vector2(origin.X + Margin, origin.Y + Margin), size, spacing, Color.White);
+            if (key.X == Anywhere)
+            {
+                var origin = _scratch.DrawingOrigin(area);
+                DrawTextEx(_font, key.Text, new Vector2(origin.X + Margin, origin.Y + Margin), key.Size, key.Spacing, Color.White);
+            }
+            else PaintInPlace(key, w, h, area);
             _runs[key] = area;
         }
         _pending.Clear();
+    }
+
+    /// <summary>Draws the run on the stage exactly where the canvas shows it, then copies those pixels into the atlas.</summary>
+    private void PaintInPlace(in Key key, int w, int h, in Rectangle area)
+    {
+        int x = key.X - Margin, y = key.Y - Margin;
+        BeginTextureMode(_stage);
+        BeginScissorMode(x, y, w, h);
+        ClearBackground(Blank);
+        DrawTextEx(_font, key.Text, new Vector2(key.X, key.Y), key.Size, key.Spacing, Color.White);
+        EndScissorMode();
+        _scratch.Resume();
+        // Whole pixels at their own size, unfiltered: a plain copy. Both are stored upside down.
+        var origin = _scratch.DrawingOrigin(area);
+        var rows = new Rectangle(x, _stage.Texture.Height - y - h, w, -h);
+        DrawTexturePro(_stage.Texture, rows, new Rectangle(origin.X, origin.Y, w, h), Vector2.Zero, 0, Color.White);
+    }
+
+    public void Dispose()
+    {
+        if (_stage.Id != 0) UnloadRenderTexture(_stage);
     }
 }

@@ -12,6 +12,12 @@ public sealed class Scene
     private readonly List<SceneObject> _roots = new();
     /// <summary>Counts every change of a transform's placement in this scene, so physics can tell at a glance that nothing moved.</summary>
     internal int TransformWrites;
+    /// <summary>
+    /// Moves on whenever an object or component joins or leaves the scene, is switched on or off, or an
+    /// object changes parent: a list drawn from the scene (what to draw, the interface's roots) holds
+    /// while this stays put.
+    /// </summary>
+    public int StructureVersion { get; internal set; }
     private readonly List<SceneObject> _objects = new();
     private readonly Dictionary<string, List<SceneObject>> _byTag = new();
     private readonly List<Behaviour> _frameList = new();
@@ -66,6 +72,7 @@ public sealed class Scene
 
     private void Register(SceneObject obj)
     {
+        StructureVersion++;
         obj.Scene = this;
         _objects.Add(obj);
         AddTag(obj, obj.Tag);
@@ -86,6 +93,7 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component c)
     {
+        StructureVersion++;
         Track(c);
         if (!c.SceneObject.ActiveInHierarchy) return;
         c.OnActivated();
@@ -97,6 +105,7 @@ public sealed class Scene
     /// <summary>Recomputes ActiveInHierarchy below <paramref name="obj"/> and runs what follows from it.</summary>
     internal void RefreshActivation(SceneObject obj)
     {
+        StructureVersion++;
         var scratch = _activationDepth == 0 ? _activationScratch : new List<Component>();
         _activationDepth++;
         try
@@ -287,6 +296,7 @@ public sealed class Scene
     internal void OnParentChanged(SceneObject obj, Transform? oldParent)
     {
         if (obj.IsDestroyed) return;
+        StructureVersion++;
         if (oldParent is null) _roots.Remove(obj);
         if (obj.Transform.Parent is null && !_roots.Contains(obj)) _roots.Add(obj);
     }
@@ -381,7 +391,9 @@ public sealed class Scene
         _pendingRemove.Clear();
         for (var i = 0; i < _pendingDestroy.Count; i++) DestroyNow(_pendingDestroy[i]);
         _pendingDestroy.Clear();
-        if (_structureDirty) Compact();
+        if (!_structureDirty) return;
+        StructureVersion++;
+        Compact();
     }
 
     private void DestroyNow(SceneObject obj)

@@ -32,33 +32,83 @@ public sealed class WidgetLayout
     {
         _boxes.Clear();
         if (scene is null || scene.IsUnloaded) return;
-        var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++) Visit(roots[i], Canvas, -1, 0);
+        if (scene != _planScene || scene.StructureVersion != _planVersion || OrdersChanged()) MakePlan(scene);
+        // Only the rectangles are worked out anew: widgets may move and resize at any time.
+        _slots[0] = Canvas;
+        for (var i = 0; i < _plan.Count; i++)
+        {
+            var step = _plan[i];
+            var r = Place(step.Widget, _slots[step.From]);
+            if (step.To >= 0) _slots[step.To] = r;
+            if (step.Shown) _boxes.Add(new WidgetBox(step.Widget, r, step.PanelBox));
+        }
     }
 
-    private void Visit(SceneObject obj, UiRect parentRect, int panel, int depth)
+    // What to place and in which order, as of the scene's structure version and the siblings' orders:
+    // walking a level's hundreds of objects and sorting siblings twice a frame cost more than the placing.
+    // Each step places a widget in the rectangle of slot From; an object's first widget fills slot To,
+    // which its children sit in (slot 0 is the canvas).
+    private readonly record struct Step(Widget Widget, int From, int To, bool Shown, int PanelBox);
+    private readonly List<Step> _plan = new();
+    private readonly List<(Widget Widget, int Order)> _sortedBy = new();
+    private UiRect[] _slots = new UiRect[16];
+    private int _slotCount;
+    private int _shownCount;
+    private Scene? _planScene;
+    private int _planVersion;
+
+    private bool OrdersChanged()
+    {
+        for (var i = 0; i < _sortedBy.Count; i++)
+            if (_sortedBy[i].Widget.order != _sortedBy[i].Order) return true;
+        return false;
+    }
+
+    private void MakePlan(Scene scene)
+    {
+        _planScene = scene;
+        _planVersion = scene.StructureVersion;
+        _plan.Clear();
+        _sortedBy.Clear();
+        _slotCount = 1;
+        _shownCount = 0;
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++) Visit(roots[i], 0, -1, 0);
+        if (_slots.Length < _slotCount) _slots = new UiRect[Math.Max(_slotCount, _slots.Length * 2)];
+    }
+
+    private void Visit(SceneObject obj, int parentSlot, int panel, int depth)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
-        var rect = parentRect;
+        var slot = parentSlot;
         var placed = false;
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Widget w || w.IsRemoved) continue;
-            var r = Place(w, parentRect);
+            var to = -1;
             // The object's first widget gives the rectangle its children sit in.
-            if (!placed) { rect = r; placed = true; }
-            if (!w.Enabled) continue;
-            _boxes.Add(new WidgetBox(w, r, panel));
-            if (w is Panel) panel = _boxes.Count - 1;
+            if (!placed) { slot = to = _slotCount++; placed = true; }
+            if (!w.Enabled)
+            {
+                if (to >= 0) _plan.Add(new Step(w, parentSlot, to, false, panel));
+                continue;
+            }
+            _plan.Add(new Step(w, parentSlot, to, true, panel));
+            if (w is Panel) panel = _shownCount;
+            _shownCount++;
         }
 
         var children = obj.Transform.Children;
         if (children.Count == 0) return;
         var list = ChildList(depth);
-        for (var i = 0; i < children.Count; i++) list.Add(children[i]);
+        for (var i = 0; i < children.Count; i++)
+        {
+            list.Add(children[i]);
+            if (children[i].SceneObject.GetComponent<Widget>() is { } first) _sortedBy.Add((first, first.order));
+        }
         SortByOrder(list);
-        for (var i = 0; i < list.Count; i++) Visit(list[i].SceneObject, rect, panel, depth + 1);
+        for (var i = 0; i < list.Count; i++) Visit(list[i].SceneObject, slot, panel, depth + 1);
         list.Clear();
     }
 
