@@ -19,6 +19,7 @@ public sealed class AtlasScratch : IDisposable
 
     private readonly Texture2D _texture;
     private readonly RenderTexture2D _target;
+    private readonly RenderTexture2D _stage;
     private readonly int _top;
     private int _x, _y, _shelf;
     // Set at first so the rows, never uploaded, are cleared before the first picture.
@@ -39,6 +40,9 @@ public sealed class AtlasScratch : IDisposable
             return;
         }
         _target = new RenderTexture2D { Id = fbo, Texture = _texture };
+        // Made now, not while painting: making a framebuffer unbinds the one being drawn into.
+        _stage = LoadRenderTexture(Letterbox.VirtualWidth, Letterbox.VirtualHeight);
+        SetTextureFilter(_stage.Texture, TextureFilter.Point);
         Available = true;
     }
 
@@ -65,8 +69,29 @@ public sealed class AtlasScratch : IDisposable
         Generation++;
     }
 
-    /// <summary>Draws into the atlas again after drawing elsewhere in a round of painting.</summary>
-    public void Resume() => BeginTextureMode(_target);
+    /// <summary>
+    /// Starts drawing a picture exactly where the canvas shows it, on a canvas-sized stage: where pixel
+    /// centres fall on a shape's edges, which side they take follows the rounding of the place and of the
+    /// framebuffer's size, so only the same place on a same-sized framebuffer gives the same pixels.
+    /// <paramref name="at"/> is the picture's whole-pixel box on the canvas.
+    /// </summary>
+    public void BeginStage(in Rectangle at)
+    {
+        BeginTextureMode(_stage);
+        BeginScissorMode((int)at.X, (int)at.Y, (int)at.Width, (int)at.Height);
+        ClearBackground(new Color(0, 0, 0, 0));
+    }
+
+    /// <summary>Copies the staged picture's box into <paramref name="area"/> and goes on painting in the atlas.</summary>
+    public void EndStage(in Rectangle at, in Rectangle area)
+    {
+        EndScissorMode();
+        BeginTextureMode(_target);
+        // Whole pixels at their own size, unfiltered: a plain copy. Both are stored upside down.
+        var rows = new Rectangle(at.X, _stage.Texture.Height - at.Y - at.Height, at.Width, -at.Height);
+        var origin = DrawingOrigin(area);
+        DrawTexturePro(_stage.Texture, rows, new Rectangle(origin.X, origin.Y, area.Width, area.Height), System.Numerics.Vector2.Zero, 0, Color.White);
+    }
 
     public void EndPaint()
     {
@@ -116,6 +141,8 @@ public sealed class AtlasScratch : IDisposable
     public void Dispose()
     {
         // The texture belongs to the atlas; only the framebuffer is ours.
-        if (Available) Rlgl.UnloadFramebuffer(_target.Id);
+        if (!Available) return;
+        Rlgl.UnloadFramebuffer(_target.Id);
+        UnloadRenderTexture(_stage);
     }
 }

@@ -7,15 +7,18 @@ namespace Nightstep.Desktop;
 
 /// <summary>
 /// The interface's rounded rectangles (fills and outlines) shown from the atlas: each shape is drawn once,
-/// in white, into the atlas's spare rows, then shown as one quad tinted with its colour, in the sprites'
-/// draw call, instead of a few dozen triangles. Shapes have hard edges, so a shape painted at the same
-/// fraction of a pixel and shown at whole pixels matches drawing it directly, pixel for pixel. A shape
-/// seen for the first time is drawn directly that frame and painted into the atlas before the next.
+/// in white, where the canvas shows it (<see cref="AtlasScratch.BeginStage"/>), copied into the atlas's
+/// spare rows, then shown as one quad tinted with its colour, in the sprites' draw call, instead of a few
+/// dozen triangles. Shapes have hard edges, so this matches drawing them directly, pixel for pixel. A
+/// shape seen for the first time is drawn directly that frame and painted into the atlas before the next.
 /// </summary>
 public sealed class ShapeCache
 {
-    /// <summary>The outline (or a fill, at 0) with its size, corner and place within a pixel.</summary>
-    private readonly record struct Key(float Width, float Height, float FracX, float FracY, float Roundness, int Segments, float Line);
+    /// <summary>The outline (or a fill, at 0) with its place, size and corners.</summary>
+    private readonly record struct Key(float X, float Y, float Width, float Height, float Roundness, int Segments, float Line)
+    {
+        public Rectangle Rect => new(X, Y, Width, Height);
+    }
 
     private readonly AtlasScratch _scratch;
     private readonly Texture2D _atlas;
@@ -38,15 +41,12 @@ public sealed class ShapeCache
 
     private void Draw(Rectangle rect, float roundness, int segments, float line, Color color)
     {
-        var x = MathF.Floor(rect.X);
-        var y = MathF.Floor(rect.Y);
-        var key = new Key(rect.Width, rect.Height, rect.X - x, rect.Y - y, roundness, segments, line);
+        var key = new Key(rect.X, rect.Y, rect.Width, rect.Height, roundness, segments, line);
         if (_shapes.TryGetValue(key, out var area))
         {
             if (area.Width > 0)
             {
-                var pad = Pad(key);
-                DrawTexturePro(_atlas, AtlasScratch.Source(area), new Rectangle(x - pad, y - pad, area.Width, area.Height), Vector2.Zero, 0, color);
+                DrawTexturePro(_atlas, AtlasScratch.Source(area), Box(key), Vector2.Zero, 0, color);
                 return;
             }
         }
@@ -64,8 +64,15 @@ public sealed class ShapeCache
         else DrawRectangleRounded(rect, key.Roundness, key.Segments, color);
     }
 
-    // Outlines are drawn outside the rectangle: room for the line and a blank pixel beyond.
-    private static int Pad(in Key key) => (int)MathF.Ceiling(key.Line) + 1;
+    /// <summary>The whole-pixel box the shape covers on the canvas. Outlines are drawn outside the
+    /// rectangle: room for the line and a blank pixel beyond.</summary>
+    private static Rectangle Box(in Key key)
+    {
+        var pad = MathF.Ceiling(key.Line) + 1;
+        var x = MathF.Floor(key.Rect.X) - pad;
+        var y = MathF.Floor(key.Rect.Y) - pad;
+        return new Rectangle(x, y, MathF.Ceiling(key.Rect.X + key.Rect.Width + pad) - x, MathF.Ceiling(key.Rect.Y + key.Rect.Height + pad) - y);
+    }
 
     /// <summary>Paints the shapes first drawn since the last call; between <see cref="AtlasScratch.BeginPaint"/> and EndPaint.</summary>
     public void PaintPending()
@@ -85,16 +92,15 @@ public sealed class ShapeCache
             new Rectangle(0, 0, 1, 1));
         foreach (var key in _pending)
         {
-            var pad = Pad(key);
-            var w = (int)MathF.Ceiling(key.FracX + key.Width) + 2 * pad;
-            var h = (int)MathF.Ceiling(key.FracY + key.Height) + 2 * pad;
-            if (!_scratch.Reserve(w, h, out var area))
+            var box = Box(key);
+            if (!_scratch.Reserve((int)box.Width, (int)box.Height, out var area))
             {
                 _shapes.Remove(key);
                 continue;
             }
-            var origin = _scratch.DrawingOrigin(area);
-            Direct(new Rectangle(origin.X + pad + key.FracX, origin.Y + pad + key.FracY, key.Width, key.Height), key, Color.White);
+            _scratch.BeginStage(box);
+            Direct(key.Rect, key, Color.White);
+            _scratch.EndStage(box, area);
             _shapes[key] = area;
         }
         _pending.Clear();

@@ -12,11 +12,10 @@ namespace Nightstep.Desktop;
 /// one by one, pixel for pixel. A text seen for the first time is drawn glyph by glyph that frame and
 /// painted into the atlas before the next.
 /// </summary>
-public sealed class TextRuns : IDisposable
+public sealed class TextRuns
 {
     // Blank pixels round each run, so the quad never reaches a neighbour.
     private const int Margin = 1;
-    private static readonly Color Blank = new(0, 0, 0, 0);
 
     /// <summary>A run, and for the sizes that must be painted where they are shown, that place.</summary>
     private readonly record struct Key(string Text, float Size, float Spacing, int X, int Y);
@@ -30,17 +29,12 @@ public sealed class TextRuns : IDisposable
     private readonly Dictionary<Key, Rectangle> _runs = new();
     private readonly List<(Key Key, Vector2 Extent)> _pending = new();
     private int _generation;
-    private RenderTexture2D _stage;
 
     public TextRuns(AtlasScratch scratch, Texture2D atlas, Font font)
     {
         _scratch = scratch;
         _atlas = atlas;
         _font = font;
-        if (!scratch.Available) return;
-        // Made now, not while painting: making a framebuffer unbinds the one being drawn into.
-        _stage = LoadRenderTexture(Letterbox.VirtualWidth, Letterbox.VirtualHeight);
-        SetTextureFilter(_stage.Texture, TextureFilter.Point);
     }
 
     public bool HasPending => _pending.Count > 0;
@@ -49,7 +43,7 @@ public sealed class TextRuns : IDisposable
     /// pixels), <paramref name="extent"/> being what the font measures for it.</summary>
     public void Draw(string text, Vector2 position, float size, float spacing, Vector2 extent, Color ink)
     {
-        var anywhere = AnyPlace(size, spacing, extent, text.Contains('\n'));
+        var anywhere = IsAnywhere(size, spacing, text.Contains('\n'));
         var key = anywhere ? new Key(text, size, spacing, Anywhere, Anywhere) : new Key(text, size, spacing, (int)position.X, (int)position.Y);
         if (_runs.TryGetValue(key, out var area))
         {
@@ -68,14 +62,24 @@ public sealed class TextRuns : IDisposable
         DrawTextEx(_font, text, position, size, spacing, ink);
     }
 
+    private readonly Dictionary<(float Size, float Spacing, bool Multiline), bool> _anyPlace = new();
+
+    private bool IsAnywhere(float size, float spacing, bool multiline)
+    {
+        if (_anyPlace.TryGetValue((size, spacing, multiline), out var anywhere)) return anywhere;
+        // As wide as the canvas: no run reaches further.
+        var widest = new Vector2(Letterbox.VirtualWidth, Letterbox.VirtualHeight);
+        return _anyPlace[(size, spacing, multiline)] = AnyPlace(size, spacing, widest, multiline);
+    }
+
     // A pixel centre this close to the edge of a font pixel picks its side by rounding.
     private const double EdgeMargin = 0.01;
 
     /// <summary>
     /// Whether a run comes out the same wherever it is drawn. At some sizes (odd ones such as 15: a scale
     /// of 1.5) pixel centres fall exactly on the edges of font pixels, and which side they take follows
-    /// the rounding of the place and of the framebuffer's size: such runs are painted on a canvas-sized
-    /// stage at the place they are shown, and copied into the atlas. Glyph edges fall on multiples of
+    /// the rounding of the place and of the framebuffer's size: such runs are painted where they are
+    /// shown (<see cref="AtlasScratch.BeginStage"/>). Glyph edges fall on multiples of
     /// the scale from the run's whole-pixel corner when the spacing is one font pixel, so it is enough
     /// that no such multiple across the run ends near half a pixel.
     /// </summary>
@@ -125,24 +129,12 @@ public sealed class TextRuns : IDisposable
         _pending.Clear();
     }
 
-    /// <summary>Draws the run on the stage exactly where the canvas shows it, then copies those pixels into the atlas.</summary>
+    /// <summary>Draws the run on the stage exactly where the canvas shows it, and copies it into the atlas.</summary>
     private void PaintInPlace(in Key key, int w, int h, in Rectangle area)
     {
-        int x = key.X - Margin, y = key.Y - Margin;
-        BeginTextureMode(_stage);
-        BeginScissorMode(x, y, w, h);
-        ClearBackground(Blank);
+        var at = new Rectangle(key.X - Margin, key.Y - Margin, w, h);
+        _scratch.BeginStage(at);
         DrawTextEx(_font, key.Text, new Vector2(key.X, key.Y), key.Size, key.Spacing, Color.White);
-        EndScissorMode();
-        _scratch.Resume();
-        // Whole pixels at their own size, unfiltered: a plain copy. Both are stored upside down.
-        var origin = _scratch.DrawingOrigin(area);
-        var rows = new Rectangle(x, _stage.Texture.Height - y - h, w, -h);
-        DrawTexturePro(_stage.Texture, rows, new Rectangle(origin.X, origin.Y, w, h), Vector2.Zero, 0, Color.White);
-    }
-
-    public void Dispose()
-    {
-        if (_stage.Id != 0) UnloadRenderTexture(_stage);
+        _scratch.EndStage(at, area);
     }
 }
