@@ -6,7 +6,8 @@ namespace Nightstep.Benchmarks;
 
 /// <summary>
 /// One copy of a projectile prefab made in level 3, flown for a frame and destroyed: what every arrow,
-/// bullet and shuriken costs. Target: no managed allocation once the level has warmed up.
+/// bullet and shuriken costs. Target: no managed allocation once the level has warmed up (destroyed
+/// copies are reused).
 /// </summary>
 [MemoryDiagnoser]
 public class CopyBenchmarks
@@ -22,7 +23,9 @@ public class CopyBenchmarks
     {
         _engine = LevelEngine.Start(3);
         _template = ((ContentSet)_engine.Source).Prefab(Prefab);
-        for (var i = 0; i < 60; i++) CopyFlyDestroy();
+        // Ten seconds of copies: longer than any copy's own timer (4 s), so the queue of delayed calls and
+        // the pool of destroyed copies have grown to what this pace needs.
+        for (var i = 0; i < 300; i++) CopyFlyDestroy();
     }
 
     [Benchmark]

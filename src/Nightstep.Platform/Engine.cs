@@ -47,6 +47,10 @@ public sealed class Engine : IDisposable
 
     public AssetCache Assets { get; }
 
+    /// <summary>Destroyed copies of prefabs are reset and used again (on by default); off, every copy is
+    /// made anew. The game plays the same either way; the switch is there to compare.</summary>
+    public bool ReuseCopies { get; set; } = true;
+
     public ISceneSource Source { get; }
     public Scene? Scene { get; private set; }
     public GameClock Clock { get; } = new();

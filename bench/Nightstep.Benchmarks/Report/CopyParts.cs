@@ -11,7 +11,9 @@ namespace Nightstep.Benchmarks.Report;
 public static class CopyParts
 {
     private static readonly string[] Prefabs = { "enemy-arrow", "enemy-bullet", "shuriken" };
-    private static readonly string[] Stages = { "tree copy", "name", "join scene", "first frame", "destroy + frame" };
+    /// <summary>Copies before measuring: ten seconds of them, past every copy's own timer (4 s at most).</summary>
+    private const int WarmUp = 300;
+    private static readonly string[] Stages = { "tree copy or reuse", "name", "join scene", "first frame", "destroy + frame" };
 
     public static int Run(int copies)
     {
@@ -23,9 +25,9 @@ public static class CopyParts
         {
             var template = ((ContentSet)engine.Source).Prefab(prefab);
             var bytes = new long[Stages.Length];
-            for (var i = 0; i < 60 + copies; i++)
+            for (var i = 0; i < WarmUp + copies; i++)
             {
-                var measured = i >= 60;
+                var measured = i >= WarmUp;
                 var mark = GC.GetAllocatedBytesForCurrentThread();
                 void Stage(int s)
                 {
@@ -34,9 +36,9 @@ public static class CopyParts
                     mark = GC.GetAllocatedBytesForCurrentThread();
                 }
                 // The same steps as Scene.Instantiate, taken one at a time; far above the level, so it meets nothing.
-                var copy = ObjectCloner.Clone(template);
+                var copy = scene.Copy(template, null, out _);
                 Stage(0);
-                copy.Name = scene.UniqueRootName(template.Name);
+                scene.NameCopy(copy, template.Name);
                 Stage(1);
                 copy.Transform.LocalPosition = new Vector3(0, 200, 0);
                 scene.AttachCopy(copy);

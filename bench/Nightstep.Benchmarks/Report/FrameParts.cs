@@ -4,7 +4,8 @@ using Nightstep.Platform;
 namespace Nightstep.Benchmarks.Report;
 
 /// <summary>
-/// Where a level's frame goes: the engine's frame order run phase by phase, each phase timed, with the
+/// Where a level's frame goes: the engine's frame order run phase by phase, each phase timed and its
+/// managed bytes counted, with the
 /// runner pacing near the start as in <see cref="EnemyLevelFrameBenchmarks"/>.  frame-parts LEVEL [FRAMES]
 /// </summary>
 public static class FrameParts
@@ -15,6 +16,7 @@ public static class FrameParts
         var scene = engine.Scene!;
         var names = new[] { "starts", "physics hooks", "physics step", "frame hooks", "delayed calls", "animation", "end of frame" };
         var ticks = new long[names.Length];
+        var bytes = new long[names.Length];
         for (var f = 0; f < 600 + frames; f++)
         {
             var measured = f >= 600;
@@ -22,9 +24,13 @@ public static class FrameParts
             engine.Clock.BeginFrame(1f / 60f);
             void Time(int part, Action a)
             {
+                var b = GC.GetAllocatedBytesForCurrentThread();
                 var t = Stopwatch.GetTimestamp();
                 a();
-                if (measured) ticks[part] += Stopwatch.GetTimestamp() - t;
+                var done = Stopwatch.GetTimestamp();
+                if (!measured) return;
+                ticks[part] += done - t;
+                bytes[part] += GC.GetAllocatedBytesForCurrentThread() - b;
             }
             engine.Input.Horizontal = engine.Device.Horizontal;
             Time(0, scene.RunStartPass);
@@ -40,9 +46,9 @@ public static class FrameParts
             Time(5, () => AnimationSystem.Update(scene, engine.Clock.DeltaTime));
             Time(6, scene.FlushDestroys);
         }
-        Console.WriteLine($"level {level}, {scene.Objects.Count} objects, µs a frame over {frames} frames:");
+        Console.WriteLine($"level {level}, {scene.Objects.Count} objects, µs and bytes a frame over {frames} frames:");
         for (var i = 0; i < names.Length; i++)
-            Console.WriteLine($"  {names[i],-14} {ticks[i] * 1e6 / Stopwatch.Frequency / frames,7:0.00}");
+            Console.WriteLine($"  {names[i],-14} {ticks[i] * 1e6 / Stopwatch.Frequency / frames,7:0.00} µs {bytes[i] / (double)frames,7:0.00} B");
         return 0;
     }
 }

@@ -33,6 +33,12 @@ public sealed class AudioDevice : IDisposable
         public float Pan = float.NaN;
         /// <summary>A track still being written on the worker: it starts, fading in, once it is done.</summary>
         public bool Waiting;
+
+        public void Reset()
+        {
+            LastCount = 0; Active = false; Clip = ""; Music = false; Alias = 0;
+            Remaining = Playing = 0; Volume = -1; Pan = float.NaN; Waiting = false;
+        }
     }
 
     /// <summary>A sound of a scene that has gone, still heard: music fading out, or an effect ringing out.</summary>
@@ -54,6 +60,8 @@ public sealed class AudioDevice : IDisposable
     private readonly Dictionary<AudioSource, Voice> _voices = new();
     private readonly List<Tail> _tails = new();
     private readonly List<AudioSource> _gone = new();
+    // Every thrown shuriken and fired arrow brings a new source: their voices are kept for the next.
+    private readonly Stack<Voice> _spare = new();
     private readonly HashSet<string> _unknown = new();
     private Scene? _scene;
 
@@ -107,7 +115,7 @@ public sealed class AudioDevice : IDisposable
         for (var i = 0; i < live.Count; i++)
         {
             var s = live[i];
-            if (!_voices.TryGetValue(s, out var v)) _voices[s] = v = new Voice();
+            if (!_voices.TryGetValue(s, out var v)) _voices[s] = v = NewVoice();
             if (s.PlayCount == v.LastCount) continue;
             v.LastCount = s.PlayCount;
             if (s.IsPlaying) Start(s, v, listener);
@@ -135,12 +143,17 @@ public sealed class AudioDevice : IDisposable
 
         foreach (var s in _gone)
         {
-            Stop(_voices[s]);
-            Release(_voices[s]);
+            var v = _voices[s];
+            Stop(v);
+            Release(v);
             _voices.Remove(s);
+            v.Reset();
+            _spare.Push(v);
         }
         _gone.Clear();
     }
+
+    private Voice NewVoice() => _spare.TryPop(out var v) ? v : new Voice();
 
     private void Start(AudioSource s, Voice v, Vector2? listener)
     {

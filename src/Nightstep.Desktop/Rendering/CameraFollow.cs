@@ -7,7 +7,8 @@ namespace Nightstep.Desktop;
 /// A camera that eases toward the object tagged "Player" where it is drawn, and keeps its view inside the
 /// level's bounds (the union of the scene's tile grids). The player sits in the lower-middle band of the
 /// view and the camera looks ahead in the direction it runs, so what is coming shows. A level narrower
-/// or shorter than the view is centred. A new scene snaps the camera to the player instead of sweeping.
+/// or shorter than the view is centred. Inside a level's <see cref="CameraZone"/> the view shifts by the
+/// zone's offset. A new scene snaps the camera to the player instead of sweeping.
 /// </summary>
 public sealed class CameraFollow
 {
@@ -28,7 +29,8 @@ public sealed class CameraFollow
 
     public Vector2 Centre { get; private set; }
 
-    public void Update(Scene? scene, in LevelBounds bounds, float unscaledDelta, float stepFraction = 1f)
+    public void Update(Scene? scene, in LevelBounds bounds, float unscaledDelta, float stepFraction = 1f,
+        IReadOnlyList<CameraZone>? zones = null)
     {
         var player = scene?.FindWithTag("Player");
         var snap = scene != _scene;
@@ -42,13 +44,22 @@ public sealed class CameraFollow
             if (MathF.Abs(run) > RunningSpeed)
                 _ahead = float.Lerp(_ahead, MathF.Sign(run), 1f - MathF.Exp(-AheadStiffness * unscaledDelta));
             target = new Vector2(p.X, p.Y) + DrawnPosition.Offset(player.Transform, stepFraction) + LookOffset +
-                     new Vector2(_ahead * LookAhead, 0);
+                     new Vector2(_ahead * LookAhead, 0) + ZoneOffset(zones, new Vector2(p.X, p.Y));
         }
         else if (bounds.IsEmpty || !snap) target = Centre;
         else target = bounds.Centre;
 
         Centre = snap ? target : Vector2.Lerp(Centre, target, 1f - MathF.Exp(-Stiffness * unscaledDelta));
         Centre = bounds.Clamp(Centre);
+    }
+
+    /// <summary>The first zone holding the player decides; none, no shift.</summary>
+    private static Vector2 ZoneOffset(IReadOnlyList<CameraZone>? zones, Vector2 player)
+    {
+        if (zones is null) return Vector2.Zero;
+        for (var i = 0; i < zones.Count; i++)
+            if (zones[i].Contains(player)) return zones[i].offset;
+        return Vector2.Zero;
     }
 }
 

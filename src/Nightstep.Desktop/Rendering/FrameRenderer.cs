@@ -66,7 +66,7 @@ public sealed class FrameRenderer : IDisposable
     {
         var scene = engine.Scene;
         Contents.Collect(scene);
-        Camera.Update(scene, Contents.Bounds, unscaledDelta, engine.Clock.StepFraction);
+        Camera.Update(scene, Contents.Bounds, unscaledDelta, engine.Clock.StepFraction, Contents.CameraZones);
         View = new WorldView(Camera.Centre);
         var light = scene is null ? null : GlobalLight.Find(scene, Contents.FirstLight);
         Brightness = light is null ? 1f : GlobalLight.Brightness(light.intensity);
@@ -88,7 +88,7 @@ public sealed class FrameRenderer : IDisposable
         _world.Draw(Contents, View, Setting, engine.Clock.StepFraction);
         if (Brightness < 1f) DrawRectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight, new Color(0, 0, 0, (int)((1 - Brightness) * 255 + 0.5f)));
         // Over the dimming: in a dark level a dimmed pale ghost would sink into the night.
-        _ghost.Draw(engine.Records.GhostFor(engine.Scene), engine.Clock.Time, View);
+        _ghost.Draw(engine.Records.GhostFor(engine.Scene), engine.Records.PlayTime, View);
         if (HighContrast) HarmOutlines.Draw(engine.Scene, View);
         Debug.DrawWorld(engine.DebugDraw, Contents, View);
         _interface.Draw(Layout, focused, hovered, keys, source);

@@ -4,15 +4,16 @@ namespace Nightstep.Desktop;
 
 /// <summary>
 /// What the window needs from the scene, sorted into reusable lists: sprites, tile grids, the first
-/// light and setting, audio sources. Only live components on active objects are kept. The lists are
-/// walked anew only when the scene's structure changed (<see cref="Scene.StructureVersion"/>); the
-/// level's bounds and the setting, which follow fields, are read every frame.
+/// light and setting, audio sources, camera zones. Only live components on active objects are kept. The
+/// lists are walked anew only when the scene's structure changed (<see cref="Scene.StructureVersion"/>);
+/// the level's bounds and the setting, which follow fields, are read every frame.
 /// </summary>
 public sealed class SceneContents
 {
     public readonly List<SpriteRenderer> Sprites = new();
     public readonly List<TileGrid> Grids = new();
     public readonly List<AudioSource> Sounds = new();
+    public readonly List<CameraZone> CameraZones = new();
     private readonly List<Platform.Setting> _settings = new();
     private Scene? _scene;
     private int _version;
@@ -43,6 +44,7 @@ public sealed class SceneContents
         Sprites.Clear();
         Grids.Clear();
         Sounds.Clear();
+        CameraZones.Clear();
         _settings.Clear();
         FirstLight = null;
         Setting = null;
@@ -70,6 +72,7 @@ public sealed class SceneContents
                     case SpriteRenderer s: Sprites.Add(s); break;
                     case TileGrid g: Grids.Add(g); break;
                     case AudioSource a: Sounds.Add(a); break;
+                    case CameraZone z: CameraZones.Add(z); break;
                     case Light2D l when FirstLight is null: FirstLight = l; break;
                     case Platform.Setting setting: _settings.Add(setting); break;
                 }

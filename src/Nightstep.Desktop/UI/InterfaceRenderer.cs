@@ -74,7 +74,7 @@ public sealed class InterfaceRenderer
                     if (p.modal) DrawRectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight, ModalShade);
                     _shapes.Rounded(rect, Roundness * 0.3f, Segments, p.color.ToRaylib());
                     break;
-                case Label l: Text(l.wrap ? Wrapped(l.text, rect.Width, l.fontSize) : l.text, rect, l.fontSize, l.align, l.color.ToRaylib()); break;
+                case Label l: Text(l.wrap ? Wrapped(l.text, rect.Width, l.fontSize) : l.text, rect, LabelSize(l, rect.Width), l.align, l.color.ToRaylib()); break;
                 case Platform.Image img: Picture(img.sprite, rect, img.color.ToRaylib()); break;
                 case FillImage f: Fill(f, rect); break;
                 case Button btn: DrawButton(btn, rect, btn == focused, btn == hovered); break;
@@ -82,6 +82,8 @@ public sealed class InterfaceRenderer
             }
         }
     }
+
+    private float LabelSize(Label l, float width) => l.fit && !l.wrap ? TextFit.Size(l.text, l.fontSize, width, Width) : l.fontSize;
 
     private static bool IsControlPart(Widget w) =>
         w is OnScreenControl || w.Transform.Parent?.SceneObject.GetComponent<OnScreenControl>() is not null;

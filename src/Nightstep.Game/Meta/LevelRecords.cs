@@ -6,7 +6,9 @@ namespace Nightstep.Game.Meta;
 /// <summary>
 /// A level's timer and death counter, and the record lines of its win panel. The time is the level's
 /// scaled play time, so it stands still while the clock is stopped (the pause panel) and stops for good
-/// when the win panel shows. A run counts for the records only if the game ran at full speed throughout.
+/// when the win panel shows. The clock runs on under the game-over panel, so an extra life goes straight
+/// back to play, but the run does not: time spent there (and on the lose panel after it) is left out.
+/// A run counts for the records only if the game ran at full speed throughout.
 /// </summary>
 public sealed class LevelRecords : Behaviour
 {
@@ -20,6 +22,8 @@ public sealed class LevelRecords : Behaviour
     public Label fewestDeathsLine;
     /// <summary>"Watch best run" on the win panel; shown once the level has one.</summary>
     public SceneObject watchButton;
+    public SceneObject gameOverPanel;
+    public SceneObject losePanel;
 
     private const string NewMark = "  NEW";
 
@@ -28,6 +32,8 @@ public sealed class LevelRecords : Behaviour
     private bool ranked = true;
     private long shownSeconds = -1;
     private int shownDeaths = -1;
+    /// <summary>Clock time that passed under the game-over and lose panels.</summary>
+    private double stopped;
 
     /// <summary>The level's time so far, or the time it was won in.</summary>
     public double Time { get; private set; }
@@ -49,10 +55,13 @@ public sealed class LevelRecords : Behaviour
 
     protected override void OnFrame()
     {
+        if (gameOverPanel.ActiveInHierarchy || losePanel.ActiveInHierarchy) stopped += Clock.DeltaTime;
+        // The ghost races on this time, also after the goal.
+        Records.PlayTime = Clock.Time - stopped;
         if (finished) return;
         // A slower game speed gives more real time for the same clock time: such a run is not ranked either.
         if ((Clock.TimeScale != 0 && Clock.TimeScale != 1) || Options.SpeedFactor != 1) ranked = false;
-        Time = Clock.Time;
+        Time = Records.PlayTime;
         ShowCounters();
         if (winPanel.ActiveInHierarchy) Finish();
     }

@@ -16,8 +16,17 @@ public static class RunTime
     public static string Text(long hundredths) => string.Create(CultureInfo.InvariantCulture,
         $"{hundredths / 6000}:{hundredths / 100 % 60:00}.{hundredths % 100:00}");
 
-    /// <summary>The minutes and seconds, "1:05": a new text once a second.</summary>
-    public static string Whole(long hundredths) => string.Create(CultureInfo.InvariantCulture, $"{hundredths / 6000}:{hundredths / 100 % 60:00}");
+    /// <summary>The minutes and seconds, "1:05". The first ten minutes come from a table made once, so a level's
+    /// timer makes no text while it runs; a longer run makes one a second.</summary>
+    public static string Whole(long hundredths)
+    {
+        var seconds = hundredths / 100;
+        return seconds >= 0 && seconds < Wholes.Length ? Wholes[seconds] : MakeWhole(seconds);
+    }
+
+    private static string MakeWhole(long seconds) => string.Create(CultureInfo.InvariantCulture, $"{seconds / 60}:{seconds % 60:00}");
+
+    private static readonly string[] Wholes = Enumerable.Range(0, 600).Select(s => MakeWhole(s)).ToArray();
 
     /// <summary>The hundredths, ".42", from a table made once: the part of the timer that changes every frame.</summary>
     public static string Fraction(long hundredths) => Fractions[hundredths % 100];

@@ -39,6 +39,8 @@ public sealed class Animator : Component
     /// <summary>Seconds of the current state's clip since it was entered, speed applied, loops counted.</summary>
     private double _time;
     private bool _entered;
+    /// <summary>The tracks and sounds were bound without an error; a reused copy, the same tree, keeps them.</summary>
+    private bool _bound;
     internal bool Registered;
     /// <summary>Set once a failure of this animator was logged, so repeats stay quiet.</summary>
     internal bool Faulted;
@@ -197,6 +199,25 @@ public sealed class Animator : Component
         _state = 0;
         _time = 0;
         _entered = false;
+        _bound = false;
+        Registered = false;
+        Faulted = false;
+    }
+
+    internal override bool Reusable => true;
+
+    /// <summary>A reused copy starts in its default state as a new one does, keeping its controller and bindings.</summary>
+    protected internal override void OnReused(Component template)
+    {
+        if (_loadError is not null || _controller is null)
+        {
+            OnCloned();
+            return;
+        }
+        Array.Clear(_values);
+        _state = _controller.DefaultState;
+        _time = 0;
+        _entered = false;
         Registered = false;
         Faulted = false;
     }
@@ -209,6 +230,7 @@ public sealed class Animator : Component
         _voices = AnimatorBinding.Voices(SceneObject, c);
         AnimatorBinding.CheckEvents(SceneObject, c, errors);
         foreach (var e in errors) Scene!.Engine.Log.Write($"animator error: {SceneObject.Path}: {e}");
+        _bound = errors.Count == 0;
     }
 
     // ---- playing ------------------------------------------------------------------------------------
@@ -220,7 +242,7 @@ public sealed class Animator : Component
         if (!_entered)
         {
             _entered = true;
-            Bind(c);
+            if (!_bound) Bind(c);
             Enter(c.DefaultState);
             return;
         }

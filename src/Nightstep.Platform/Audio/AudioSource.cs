@@ -32,6 +32,15 @@ public sealed class AudioSource : Component
     /// <summary>Called by the host when a clip that does not loop has finished.</summary>
     public void MarkFinished() => IsPlaying = false;
 
+    internal override bool Reusable => true;
+
+    protected internal override void OnReused(Component template)
+    {
+        var t = (AudioSource)template;
+        IsPlaying = t.IsPlaying;
+        PlayCount = t.PlayCount;
+    }
+
     protected internal override void OnActivated()
     {
         if (Enabled && playOnEnable) Play();

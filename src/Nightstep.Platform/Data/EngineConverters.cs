@@ -1,11 +1,8 @@
-using System.Runtime.CompilerServices;
-
 namespace Nightstep.Platform;
 
-/// <summary>Value converters for the engine's own asset types, registered as soon as the engine assembly loads.</summary>
+/// <summary>Value converters for the engine's own asset types, registered by <see cref="ValueConverters"/> before its first use.</summary>
 internal static class EngineConverters
 {
-    [ModuleInitializer]
     internal static void Register()
     {
         // Friction materials are named in data: "material": "noFriction".

@@ -11,6 +11,9 @@ public static class ValueConverters
 {
     private static readonly Dictionary<Type, Func<JsonNode, ConvertContext, object?>> Registry = new();
 
+    // The engine's own types are there before anyone looks one up or adds another.
+    static ValueConverters() => EngineConverters.Register();
+
     public static void Register<T>(Func<JsonNode, ConvertContext, T> convert)
     {
         lock (Registry) Registry[typeof(T)] = (node, ctx) => convert(node, ctx);

@@ -42,6 +42,11 @@ public abstract class Collider : Component
     internal Matrix3x2 ParkedPlacement;
     internal Vector4 ParkedShape;
     internal bool ParkedTrigger;
+    /// <summary>The parked body is its rigid body's (a kept copy's), not a static body of its own.</summary>
+    internal bool ParkedOnOwner;
+    /// <summary>The parked fixtures are still on that body (a kept copy's), not taken off it.</summary>
+    internal bool ParkedOnBody;
+    internal bool ParkedReusable;
 
     internal bool InWorld => Body is not null;
 
@@ -69,6 +74,22 @@ public abstract class Collider : Component
 
     protected internal override void OnCloned() => ResetPhysicsState();
 
+    internal override bool Reusable => this is not TileGridCollider;
+
+    /// <summary>A reused copy's collider: a new id, as a new copy gets, so no old pair can be taken for its own;
+    /// its lists are kept (empty since it left the world) and its parked fixtures wait for its body.
+    /// The pending and dirty marks stay as the physics world's lists hold them.</summary>
+    protected internal override void OnReused(Component template)
+    {
+        Id = 0;
+        Body = null;
+        Owner = null;
+        OwnsBody = false;
+        Fixtures.Clear();
+        SeenVersion = -1;
+        StaticIndex = -1;
+    }
+
     internal void ResetPhysicsState()
     {
         Id = 0;
@@ -84,5 +105,6 @@ public abstract class Collider : Component
         Listeners = new ContactListeners();
         ParkedBody = null;
         ParkedFixtures = null;
+        ParkedOnOwner = false;
     }
 }

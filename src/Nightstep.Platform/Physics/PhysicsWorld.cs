@@ -112,7 +112,8 @@ public sealed partial class PhysicsWorld
         if (want && rb.Body is null)
         {
             var (pos, angle) = PoseOf(rb.Transform);
-            var body = _world.CreateBody(ToAether(pos), angle, rb.isKinematic ? BodyType.Kinematic : BodyType.Dynamic);
+            var body = UnparkBody(rb, pos, angle) ??
+                       _world.CreateBody(ToAether(pos), angle, rb.isKinematic ? BodyType.Kinematic : BodyType.Dynamic);
             body.Tag = rb;
             body.FixedRotation = rb.freezeRotation;
             body.LinearDamping = rb.linearDamping;
@@ -130,9 +131,10 @@ public sealed partial class PhysicsWorld
         else if (!want && rb.Body is { } body)
         {
             rb.KeepVelocity(rb.velocity);
+            var parked = ParkBody(rb, body);
             foreach (var c in rb.Colliders)
             {
-                c.Fixtures.Clear();
+                if (!parked) c.Fixtures.Clear();
                 c.Body = null;
                 c.Owner = null;
                 MarkDirty(c);
@@ -189,6 +191,7 @@ public sealed partial class PhysicsWorld
         {
             (pos, angle) = PoseOf(owner.Transform);
             body = owner.Body!;
+            if (AdoptParked(c, owner, pos, angle)) return;
         }
         else
         {
@@ -216,9 +219,20 @@ public sealed partial class PhysicsWorld
     private void BuildFixtures(Collider c, Vector2 pos, float angle)
     {
         var body = c.Body!;
-        foreach (var f in c.Fixtures) body.Remove(f);
+        var placement = Pose2D.Relative(Pose2D.World(c.Transform), pos, angle);
+        // On a rigid body, the set of fixtures it had before may fit again (PhysicsWorld.Pool.cs).
+        if (c.Owner is not null && SwapWithKept(c, body, placement))
+        {
+            c.Placement = placement;
+            c.SeenVersion = c.Transform.Version;
+            Refilter(c);
+            ApplyFriction(c);
+            return;
+        }
+        if (c.Owner is not null) SetAside(c, body);
+        else foreach (var f in c.Fixtures) body.Remove(f);
         c.Fixtures.Clear();
-        c.Placement = Pose2D.Relative(Pose2D.World(c.Transform), pos, angle);
+        c.Placement = placement;
         c.SeenVersion = c.Transform.Version;
         _shapes.Clear();
         c.BuildShapes(c.Placement, _shapes);
@@ -248,7 +262,7 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            foreach (var f in c.Fixtures) body.Remove(f);
+            ParkOnOwner(c, body);
             if (c.Owner is { } owner)
             {
                 owner.Colliders.Remove(c);
@@ -262,15 +276,17 @@ public sealed partial class PhysicsWorld
         MarkDirty(c);
     }
 
-    /// <summary>Keeps a switched-off collider's own static body, fixtures and all, for when it comes back.</summary>
+    /// <summary>Keeps a switched-off collider's own static body, fixtures and all, for when it comes back
+    /// (also a kept copy's: see PhysicsWorld.Pool.cs).</summary>
     private static void Park(Collider c, Body body)
     {
-        if (c.IsRemoved || c.ShapeInputs is not { } inputs)
+        if ((c.IsRemoved && !c.SceneObject.Pooled) || c.ShapeInputs is not { } inputs)
         {
             c.ParkedBody = null;
             return;
         }
         c.ParkedBody = body;
+        c.ParkedOnOwner = false;
         c.ParkedShape = inputs;
         c.ParkedTrigger = c.isTrigger;
         c.ParkedPlacement = c.Placement;
@@ -286,6 +302,11 @@ public sealed partial class PhysicsWorld
     {
         if (c.ParkedBody is not { } body) return false;
         c.ParkedBody = null;
+        if (c.ParkedOnOwner)
+        {
+            c.ParkedOnOwner = false; // its fixtures went with a rigid body that is not above it now
+            return false;
+        }
         var placement = Pose2D.Relative(Pose2D.World(c.Transform), pos, angle);
         if (c.isTrigger != c.ParkedTrigger || c.ShapeInputs != c.ParkedShape || !Pose2D.Near(placement, c.ParkedPlacement))
             return false;

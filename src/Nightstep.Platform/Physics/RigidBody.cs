@@ -112,14 +112,38 @@ public sealed class RigidBody : Component
     protected internal override void OnEnabledChanged() => Scene?.Physics.BodyChanged(this);
     protected internal override void OnRemoved() => Scene?.Physics.BodyChanged(this);
 
+    /// <summary>A reused copy's Aether body, out of the world, with its colliders' fixtures still on it.</summary>
+    internal Body? ParkedBody;
+
+    internal override bool Reusable => true;
+
+    protected internal override void OnReused(Component template)
+    {
+        var t = (RigidBody)template;
+        Body = null;
+        Colliders.Clear();
+        ResetRuntime();
+        _velocity = t._velocity;
+        DrawFrom = t.DrawFrom;
+        DrawTo = t.DrawTo;
+        StepStart = t.StepStart;
+        StepStartTaken = t.StepStartTaken;
+    }
+
     protected internal override void OnCloned()
     {
         Body = null;
+        ParkedBody = null;
         Colliders = new List<Collider>();
+        Pending = false;
+        ResetRuntime();
+    }
+
+    private void ResetRuntime()
+    {
         WrittenVersion = -1;
         WrittenAngle = 0;
         PendingForce = Vector2.Zero;
-        Pending = false;
         WasAwake = false;
         AppliedMaterial = null;
         Applied = default;

@@ -5,64 +5,32 @@ using System.Text.Json;
 namespace Nightstep.Platform;
 
 /// <summary>
-/// records.json in the data folder: each level's best time and fewest deaths. Kept as the store keeps
-/// prefs.json: every save replaces the file and its last good copy (records.bak.json) atomically, and a
-/// damaged file is set aside as records.damaged.json while the copy is used, with one log line.
+/// records.json in the data folder: each level's best time and fewest deaths, kept as
+/// <see cref="KeptFiles{T}"/> keeps the store's files: every save replaces it and its last good copy
+/// (records.bak.json) atomically, a damaged file is set aside under a timestamped name while the copy is
+/// used, and one that cannot be read is never written over.
 /// <code>{"levels": {"1": {"bestTime": 41.23, "fewestDeaths": 0}}}</code>
 /// </summary>
 internal sealed class RecordsFile
 {
     public const string FileName = "records.json";
     public const string BackupName = "records.bak.json";
-    public const string DamagedName = "records.damaged.json";
+    /// <summary>Twenty levels take a kilobyte; a file far past that is not the game's.</summary>
+    public const long MaxBytes = 1 << 20;
 
-    private readonly DebugLog _log;
+    private readonly KeptFiles<Dictionary<int, LevelRecord>> _files;
 
-    public RecordsFile(string folder, DebugLog log)
-    {
-        _log = log;
-        Folder = Path.GetFullPath(folder);
-        FilePath = Path.Combine(Folder, FileName);
-        BackupPath = Path.Combine(Folder, BackupName);
-    }
+    public RecordsFile(string folder, DebugLog log) =>
+        _files = new KeptFiles<Dictionary<int, LevelRecord>>(folder, "records", log, TryParse, "no records", MaxBytes, "the records ever need");
 
-    public string Folder { get; }
-    public string FilePath { get; }
-    public string BackupPath { get; }
+    public string Folder => _files.Folder;
+    public string FilePath => _files.FilePath;
+    public string BackupPath => _files.BackupPath;
 
-    public Dictionary<int, LevelRecord> Load()
-    {
-        var main = TryRead(FilePath, out var mainProblem);
-        if (main is not null) return main;
-        if (mainProblem is null && !File.Exists(BackupPath)) return new Dictionary<int, LevelRecord>();
-
-        var note = mainProblem is null ? $"{FileName} is missing" : $"{FileName} is damaged ({mainProblem}){SetAside(FilePath)}";
-        var backup = TryRead(BackupPath, out var backupProblem);
-        if (backup is not null)
-        {
-            _log.Write($"records: {note}; went back to the last good copy {BackupName}");
-            Save(backup);
-            return backup;
-        }
-        _log.Write($"records: {note}, and {BackupName} is {(backupProblem is null ? "missing" : $"damaged ({backupProblem})")}; starting without records");
-        return new Dictionary<int, LevelRecord>();
-    }
+    public Dictionary<int, LevelRecord> Load() => _files.Load() ?? new Dictionary<int, LevelRecord>();
 
     /// <summary>Writes both files; a failure is logged and leaves them as they were.</summary>
-    public void Save(IReadOnlyDictionary<int, LevelRecord> records)
-    {
-        var bytes = Format(records);
-        try
-        {
-            Directory.CreateDirectory(Folder);
-            AtomicFile.Replace(FilePath, bytes);
-            AtomicFile.Replace(BackupPath, bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Write($"records: cannot save to {Folder}: {e.Message}; the new records last for this run only");
-        }
-    }
+    public void Save(IReadOnlyDictionary<int, LevelRecord> records) => _files.Save(Format(records));
 
     public static byte[] Format(IReadOnlyDictionary<int, LevelRecord> records)
     {
@@ -85,27 +53,16 @@ internal sealed class RecordsFile
         return buffer.ToArray();
     }
 
-    /// <summary>The records in the file; null with a reason when it is damaged, null without one when it is absent.</summary>
-    private static Dictionary<int, LevelRecord>? TryRead(string path, out string? problem)
+    private static bool TryParse(byte[] bytes, out Dictionary<int, LevelRecord>? records, out string? problem)
     {
+        records = null;
         problem = null;
-        byte[] bytes;
-        try
-        {
-            if (!File.Exists(path)) return null;
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = $"cannot be read: {e.Message}";
-            return null;
-        }
-        try { return Parse(bytes); }
+        try { records = Parse(bytes); }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or DecoderFallbackException)
         {
             problem = e.Message;
-            return null;
         }
+        return records is not null;
     }
 
     public static Dictionary<int, LevelRecord> Parse(ReadOnlySpan<byte> json)
@@ -135,19 +92,5 @@ internal sealed class RecordsFile
             records[level] = new LevelRecord(time, deaths);
         }
         return records;
-    }
-
-    private static string SetAside(string path)
-    {
-        var kept = Path.Combine(Path.GetDirectoryName(path)!, DamagedName);
-        try
-        {
-            File.Move(path, kept, overwrite: true);
-            return $", kept as {DamagedName}";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $", and it could not be set aside: {e.Message}";
-        }
     }
 }

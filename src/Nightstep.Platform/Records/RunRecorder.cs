@@ -68,7 +68,7 @@ public sealed class RunRecorder
     {
         _inFrame = false;
         if (Current is not null && Current.Result is null && _records.Follows is { IsRemoved: false } figure && engine.Scene == _scene)
-            Current.Ghost.Add(engine.Clock.Time, figure.sprite, figure.Transform.WorldMatrix, figure.size);
+            Current.Ghost.Add(_records.PlayTime, figure.sprite, figure.Transform.WorldMatrix, figure.size);
         Follow(engine);
     }
 

@@ -145,7 +145,14 @@ public sealed class RunRecords
     {
         _level = scene;
         Follows = null;
+        PlayTime = 0;
     }
+
+    /// <summary>
+    /// The level's play time as its timer counts it, set by the level every frame: the clock's time less
+    /// any time the run stood still while the clock ran on. The ghost is recorded and drawn against it.
+    /// </summary>
+    public double PlayTime { get; set; }
 
     /// <summary>The sprite of the player's figure, which the recording follows for the ghost.</summary>
     public void Follow(SpriteRenderer figure) => Follows = figure;

@@ -9,6 +9,8 @@ public sealed class SpriteRenderer : Component
     public int sortOrder;
     /// <summary>Size in world units; the sprite is stretched to it.</summary>
     public System.Numerics.Vector2 size = System.Numerics.Vector2.One;
+
+    internal override bool Reusable => true;
 }
 
 /// <summary>The scene's global 2D light: its intensity scales the world's brightness.</summary>

@@ -35,6 +35,20 @@ public abstract class Behaviour : Component
     /// <summary>Started, enabled, not removed, on an active object: one flag, so the frame loop reads one field.</summary>
     internal bool Runnable;
 
+    /// <summary>A hook of this behaviour threw; its copy is not reused (its error count stays its own).</summary>
+    internal bool Faulted;
+
+    internal override bool Reusable => !Faulted;
+
+    /// <summary>Back to before creation, as a new copy is.</summary>
+    internal void ResetLifecycle()
+    {
+        CreateDone = false;
+        QueuedForStart = false;
+        _startDone = false;
+        Runnable = false;
+    }
+
     internal void RefreshRunnable() =>
         Runnable = _startDone && Enabled && !IsRemoved && SceneObject is { ActiveInHierarchy: true, IsDestroyed: false };
 

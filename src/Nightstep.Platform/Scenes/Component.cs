@@ -44,6 +44,21 @@ public abstract class Component
 
     internal void SetEnabledQuiet(bool value) => _enabled = value;
 
+    /// <summary>Whether a destroyed copy holding this component may be reset and used again. Engine
+    /// components say yes once they can put their own runtime state back in <see cref="OnReused"/>.</summary>
+    internal virtual bool Reusable => false;
+
+    /// <summary>Called on a reused copy's component after its public fields were taken from
+    /// <paramref name="template"/>: put the runtime state back as a new copy has it, keeping its lists.</summary>
+    protected internal virtual void OnReused(Component template) { }
+
+    /// <summary>The base flags of a new copy of <paramref name="template"/>.</summary>
+    internal void ResetFrom(Component template)
+    {
+        _enabled = template._enabled;
+        IsRemoved = false;
+    }
+
     /// <summary>The object became active in a scene (or the component was added to an active one).</summary>
     protected internal virtual void OnActivated() { }
 

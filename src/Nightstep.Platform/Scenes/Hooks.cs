@@ -136,6 +136,7 @@ public sealed class HookErrors
     internal void Report(Behaviour b, Hook hook, Exception e)
     {
         Total++;
+        b.Faulted = true;
         var key = (b, hook);
         _counts.TryGetValue(key, out var n);
         _counts[key] = n + 1;

@@ -16,12 +16,15 @@ internal static class ObjectCloner
     // nothing inside a copy runs game code that could start another.
     [ThreadStatic] private static Dictionary<object, object>? _map;
 
+    /// <summary>The thread's map from template to copy, for a copy made anew or reused.</summary>
+    internal static Dictionary<object, object> Map => _map ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+
     public static SceneObject Clone(SceneObject original) => Clone(original, null, out _);
 
     /// <summary>Copies the tree and also returns the copy of <paramref name="find"/>, a component inside it.</summary>
     public static SceneObject Clone(SceneObject original, Component? find, out Component? found)
     {
-        var map = _map ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var map = Map;
         map.Clear();
         try
         {
@@ -68,12 +71,12 @@ internal static class ObjectCloner
             var nv = Remap(v, map);
             if (!ReferenceEquals(nv, v)) f.SetValue(dst, nv);
         }
-        if (dst is Behaviour b) { b.CreateDone = false; b.StartDone = false; b.QueuedForStart = false; }
+        if (dst is Behaviour b) { b.CreateDone = false; b.StartDone = false; b.QueuedForStart = false; b.Faulted = false; }
         dst.IsRemoved = false;
         dst.OnCloned();
     }
 
-    private static object Remap(object v, Dictionary<object, object> map)
+    internal static object Remap(object v, Dictionary<object, object> map)
     {
         switch (v)
         {

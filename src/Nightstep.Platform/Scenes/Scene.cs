@@ -40,7 +40,11 @@ public sealed class Scene
         BuildIndex = buildIndex;
         Calls = new DelayedCalls(this);
         Physics = new PhysicsWorld(this);
+        Pool = new CopyPool(this);
     }
+
+    /// <summary>Destroyed copies of prefabs, kept to be used again.</summary>
+    internal CopyPool Pool { get; }
 
     public Engine Engine { get; }
     public string Name { get; }
@@ -315,24 +319,32 @@ public sealed class Scene
 
     // ---- copies ---------------------------------------------------------------------------------
 
-    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation)
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation) =>
+        Place(Copy(original, null, out _), original, position, rotation);
+
+    public T Instantiate<T>(T original, Vector3 position, Quaternion rotation) where T : Component
     {
-        var copy = ObjectCloner.Clone(original);
-        copy.Name = UniqueRootName(original.Name);
+        var copy = Copy(original.SceneObject, original, out var found);
+        Place(copy, original.SceneObject, position, rotation);
+        return (T)found!;
+    }
+
+    /// <summary>A destroyed copy of a prefab made fresh again, or else a new copy.</summary>
+    internal SceneObject Copy(SceneObject original, Component? find, out Component? found)
+    {
+        if (original.Scene is null && Pool.Take(original, find, out found) is { } reused) return reused;
+        var copy = ObjectCloner.Clone(original, find, out found);
+        if (original.Scene is null) copy.Template = original;
+        return copy;
+    }
+
+    private SceneObject Place(SceneObject copy, SceneObject original, Vector3 position, Quaternion rotation)
+    {
+        NameCopy(copy, original.Name);
         copy.Transform.LocalPosition = position;
         copy.Transform.LocalRotation = rotation;
         AttachCopy(copy);
         return copy;
-    }
-
-    public T Instantiate<T>(T original, Vector3 position, Quaternion rotation) where T : Component
-    {
-        var copy = ObjectCloner.Clone(original.SceneObject, original, out var found);
-        copy.Name = UniqueRootName(original.SceneObject.Name);
-        copy.Transform.LocalPosition = position;
-        copy.Transform.LocalRotation = rotation;
-        AttachCopy(copy);
-        return (T)found!;
     }
 
     internal void AttachCopy(SceneObject copy)
@@ -345,15 +357,19 @@ public sealed class Scene
     private int _copyCounter;
 
     /// <summary>Copies made at run time get a numbered name, so that paths stay unique.</summary>
-    internal string UniqueRootName(string baseName)
+    internal void NameCopy(SceneObject copy, string baseName)
     {
         while (true)
         {
-            var name = $"{baseName} ({++_copyCounter})";
+            var number = ++_copyCounter;
             var taken = false;
             foreach (var r in _roots)
-                if (r.Name == name) { taken = true; break; }
-            if (!taken) return name;
+                if (r.HasNumberedName(baseName, number)) { taken = true; break; }
+            if (!taken)
+            {
+                copy.SetNumberedName(baseName, number);
+                return;
+            }
         }
     }
 
@@ -403,6 +419,7 @@ public sealed class Scene
         MarkDestroyed(obj);
         if (parent is null) _roots.Remove(obj);
         else obj.Transform.SetParent(null, keepWorld: false);
+        if (parent is null && obj.Template is not null) Pool.Offer(obj);
     }
 
     private void MarkDestroyed(SceneObject obj)
@@ -462,6 +479,7 @@ public sealed class Scene
         _controls.Clear();
         _pressCalls.Clear();
         Calls.Clear();
+        Pool.Clear();
         IsUnloaded = true;
     }
 }

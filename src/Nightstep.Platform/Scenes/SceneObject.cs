@@ -13,11 +13,48 @@ public sealed class SceneObject
 
     public SceneObject(string name)
     {
-        Name = name;
+        _name = name;
         Transform = new Transform(this);
     }
 
-    public string Name { get; set; }
+    private string? _name;
+    private string _nameBase = "";
+    private int _nameNumber;
+
+    /// <summary>A copy made in play is named "base (N)"; that string is only made when someone asks.</summary>
+    public string Name
+    {
+        get => _name ??= $"{_nameBase} ({_nameNumber})";
+        set => _name = value;
+    }
+
+    internal void SetNumberedName(string baseName, int number)
+    {
+        _name = null;
+        _nameBase = baseName;
+        _nameNumber = number;
+    }
+
+    /// <summary>Whether the name is "base (N)", without making the string.</summary>
+    internal bool HasNumberedName(string baseName, int number)
+    {
+        if (_name is null) return _nameNumber == number && _nameBase == baseName;
+        Span<char> digits = stackalloc char[12];
+        number.TryFormat(digits, out var n);
+        var name = _name.AsSpan();
+        return name.Length == baseName.Length + n + 3 && name.StartsWith(baseName) &&
+               name[baseName.Length] == ' ' && name[baseName.Length + 1] == '(' &&
+               name.Slice(baseName.Length + 2, n).SequenceEqual(digits[..n]) && name[^1] == ')';
+    }
+
+    /// <summary>The prefab template a copy made in play came from (on the copy's root only).</summary>
+    internal SceneObject? Template { get; set; }
+
+    /// <summary>Counts the uses of a reused copy, so what was scheduled for an earlier use is not done to a later one.</summary>
+    internal int Generation { get; set; }
+
+    /// <summary>Destroyed and kept for reuse: physics parks its bodies instead of dropping them.</summary>
+    internal bool Pooled { get; set; }
     public Transform Transform { get; }
     public Scene? Scene { get; internal set; }
     public IReadOnlyList<Component> Components => _components;
@@ -78,6 +115,23 @@ public sealed class SceneObject
     internal void SetActiveSelfQuiet(bool active) => _activeSelf = active;
 
     internal void SetActiveInHierarchy(bool value) => ActiveInHierarchy = value;
+
+    /// <summary>Makes a destroyed copy's object what a new copy of <paramref name="template"/> would be,
+    /// out of any scene; its components are reset by the pool.</summary>
+    internal void ResetFrom(SceneObject template)
+    {
+        _name = template.Name;
+        _tag = template._tag;
+        _layer = template._layer;
+        _activeSelf = template._activeSelf;
+        ActiveInHierarchy = false;
+        IsDestroyed = false;
+        Created = false;
+        Pooled = false;
+        Scene = null;
+        Generation++;
+        Transform.ResetFrom(template.Transform);
+    }
 
     internal void OnParentChanged(Transform? oldParent)
     {

@@ -176,6 +176,15 @@ public sealed class Transform
         SceneObject.OnParentChanged(oldParent);
     }
 
+    /// <summary>The template's local placement, as a copy takes it; the parent stays as it is.</summary>
+    internal void ResetFrom(Transform template)
+    {
+        _rides = false;
+        LocalPosition = template.LocalPosition;
+        LocalEuler = template.LocalEuler;
+        LocalScale = template.LocalScale;
+    }
+
     public Transform? Find(string relativePath)
     {
         var t = this;

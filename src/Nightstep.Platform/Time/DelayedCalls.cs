@@ -3,7 +3,8 @@ namespace Nightstep.Platform;
 /// <summary>
 /// Operations scheduled by name on the scaled clock, and destroys after seconds. Calls are run in due
 /// order (ties in scheduling order); a call scheduled while the due ones run waits for the next frame.
-/// Calls of a destroyed object are dropped when their time comes.
+/// Calls of a destroyed object are dropped when their time comes, also once its copy is reused: each
+/// entry remembers the object's generation, and a reused copy is a new one.
 /// </summary>
 public sealed class DelayedCalls
 {
@@ -11,7 +12,7 @@ public sealed class DelayedCalls
     private readonly PriorityQueue<Entry, (double, long)> _queue = new();
     private long _seq;
 
-    private readonly record struct Entry(Behaviour? Target, Action<Behaviour>? Op, SceneObject? DestroyTarget, long Seq);
+    private readonly record struct Entry(Behaviour? Target, Action<Behaviour>? Op, SceneObject? DestroyTarget, int Generation, long Seq);
 
     internal DelayedCalls(Scene scene) => _scene = scene;
 
@@ -21,13 +22,13 @@ public sealed class DelayedCalls
     {
         var op = OperationTable.Require(target.GetType(), operation, publicOnly: false);
         var seq = ++_seq;
-        _queue.Enqueue(new Entry(target, op, null, seq), (_scene.Engine.Clock.Time + Math.Max(0, seconds), seq));
+        _queue.Enqueue(new Entry(target, op, null, target.SceneObject.Generation, seq), (_scene.Engine.Clock.Time + Math.Max(0, seconds), seq));
     }
 
     internal void ScheduleDestroy(SceneObject obj, float seconds)
     {
         var seq = ++_seq;
-        _queue.Enqueue(new Entry(null, null, obj, seq), (_scene.Engine.Clock.Time + Math.Max(0, seconds), seq));
+        _queue.Enqueue(new Entry(null, null, obj, obj.Generation, seq), (_scene.Engine.Clock.Time + Math.Max(0, seconds), seq));
     }
 
     /// <summary>True if a call of <paramref name="operation"/> on <paramref name="target"/> is waiting.</summary>
@@ -35,7 +36,7 @@ public sealed class DelayedCalls
     {
         var op = OperationTable.Find(target.GetType(), operation, publicOnly: false);
         foreach (var (e, _) in _queue.UnorderedItems)
-            if (e.Target == target && e.Op == op) return true;
+            if (e.Target == target && e.Op == op && e.Generation == target.SceneObject.Generation) return true;
         return false;
     }
 
@@ -48,11 +49,11 @@ public sealed class DelayedCalls
             _queue.Dequeue();
             if (e.DestroyTarget is { } obj)
             {
-                if (!obj.IsDestroyed) _scene.Destroy(obj);
+                if (!obj.IsDestroyed && obj.Generation == e.Generation) _scene.Destroy(obj);
                 continue;
             }
             var b = e.Target!;
-            if (b.IsRemoved || b.SceneObject.IsDestroyed) continue;
+            if (b.IsRemoved || b.SceneObject.IsDestroyed || b.SceneObject.Generation != e.Generation) continue;
             _scene.Engine.HookErrors.RunOperation(b, Hook.DelayedCall, e.Op!);
             if (_scene.IsUnloaded) return;
         }

@@ -42,6 +42,8 @@ public sealed class Label : Widget
     public string align = "center";
     /// <summary>Long lines break to fit the box instead of running past its edge.</summary>
     public bool wrap;
+    /// <summary>A line too wide for the box is drawn smaller, to its width, instead of running past its edge.</summary>
+    public bool fit;
 }
 
 public sealed class Image : Widget

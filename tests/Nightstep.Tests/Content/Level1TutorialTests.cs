@@ -56,6 +56,33 @@ public class Level1TutorialTests
     }
 
     [Fact]
+    public void The_cards_go_while_a_panel_is_up_and_come_back_as_they_were_when_play_goes_on()
+    {
+        using var game = new ContentGame("level-1", ("coin", 500));
+        string[] Seen() => Cards.Where(c => game.Find("Prompts/" + c).ActiveInHierarchy).ToArray();
+        game.Step(20);
+        Assert.Equal(new[] { "Walk" }, Seen());
+        game.Click("Canvas/PauseButton");
+        Assert.Empty(Seen());
+        game.Click("Canvas/PausePanel/Resume");
+        Assert.Equal(new[] { "Walk" }, Seen());
+
+        // Into the first spikes until health is gone: the game-over panel, then an extra life.
+        for (var i = 0; i < 3000 && !game.Shown("Canvas/GameOver"); i++)
+        {
+            game.Engine.Device.Horizontal = 1;
+            game.Step();
+        }
+        game.Engine.Device.Horizontal = 0;
+        Assert.True(game.Shown("Canvas/GameOver"));
+        game.Step();
+        Assert.Empty(Seen());
+        Assert.Equal(new[] { "Jump" }, Shown(game)); // still the tutorial's, only out of sight
+        game.Click("Canvas/GameOver/ExtraLife");
+        Assert.Equal(new[] { "Jump" }, Seen());
+    }
+
+    [Fact]
     public void Each_prompts_control_acknowledges_it_and_still_acts_and_a_hidden_prompt_acknowledges_nothing()
     {
         using var game = new ContentGame("level-1");
@@ -117,7 +144,11 @@ public class Level1TutorialTests
         Assert.True(game.Shown("Canvas/WinPanel"));
         Assert.NotEmpty(Shown(game)); // the replay leaves some unanswered
 
+        Assert.False(game.Find("Prompts").ActiveInHierarchy, "the cards are out of sight under the panel");
+
         // Any of them can be left up together; walk and jump share a place, as one replaces the other.
+        // Brought back for measuring: they still lie inside the panel, so even a frame of them shows nothing.
+        game.Find("Prompts").SetActive(true);
         foreach (var card in Cards) game.Find("Prompts/" + card).SetActive(true);
         var layout = new WidgetLayout();
         layout.Build(game.Scene);

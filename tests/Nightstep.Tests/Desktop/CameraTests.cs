@@ -9,7 +9,7 @@ public class CameraTests
     private const float Frame = 1f / 60f;
 
     /// <summary>A level <paramref name="columns"/> × <paramref name="rows"/> tiles with its top-left at (0, rows), and a player.</summary>
-    private static TestGame Level(int columns, int rows, Vector2 player) => new(_ =>
+    private static TestGame Level(int columns, int rows, Vector2 player, (Vector2 At, Vector2 Size, Vector2 Offset)? zone = null) => new(_ =>
     {
         var level = new SceneObject("Level");
         level.Transform.LocalPosition = new Vector3(0, rows, 0);
@@ -17,7 +17,13 @@ public class CameraTests
         grid.rows = Enumerable.Range(0, rows).Select(r => new string(r == rows - 1 ? '#' : ' ', columns)).ToList();
         var p = new SceneObject("Player") { Tag = "Player" };
         p.Transform.LocalPosition = new Vector3(player, 0);
-        return new[] { level, p };
+        if (zone is not { } z) return new[] { level, p };
+        var look = new SceneObject("LookDown");
+        look.Transform.LocalPosition = new Vector3(z.At, 0);
+        var c = look.AddComponent<CameraZone>();
+        c.size = z.Size;
+        c.offset = z.Offset;
+        return new[] { level, p, look };
     });
 
     private static (CameraFollow Camera, SceneContents Contents) Follow(TestGame game)
@@ -93,5 +99,29 @@ public class CameraTests
         // Standing still keeps the last look-ahead rather than swinging back to the middle.
         Run(0, 2);
         Assert.InRange(ScreenX(), 640 + (CameraFollow.LookAhead - 0.25f) * WorldView.PixelsPerUnit, 640 + CameraFollow.LookAhead * WorldView.PixelsPerUnit);
+    }
+
+    [Fact]
+    public void Inside_a_camera_zone_the_view_eases_by_its_offset_and_back_after_it()
+    {
+        // A zone 20 wide round x 130 that lowers the view by 6.
+        using var game = Level(400, 40, new Vector2(100, 20), zone: (new Vector2(130, 20), new Vector2(20, 10), new Vector2(0, -6)));
+        var player = game.Find("Player");
+        var (camera, contents) = Follow(game);
+        Vector2 After(float x, float seconds)
+        {
+            player.Transform.Position = new Vector3(x, 20, 0);
+            for (var i = 0; i < seconds / Frame; i++)
+            {
+                contents.Collect(game.Scene);
+                camera.Update(game.Scene, contents.Bounds, Frame, zones: contents.CameraZones);
+            }
+            return camera.Centre;
+        }
+
+        var plain = 20 + CameraFollow.LookOffset.Y;
+        Assert.Equal(plain, After(100, 1).Y, 2);
+        Assert.Equal(plain - 6, After(135, 2).Y, 2); // a step into it, the view lowers
+        Assert.Equal(plain, After(145, 2).Y, 2); // and past its end, back as before
     }
 }

@@ -142,6 +142,31 @@ public sealed class MixTests : IDisposable
         Assert.True(voices[0].Volume < 0.05f);
     }
 
+    [Fact]
+    public void A_source_that_comes_after_a_destroyed_one_gets_a_fresh_voice()
+    {
+        var scenes = new CodeScenes().Add("s", _ =>
+        {
+            var later = Source("Later", "coin", spatial: true, x: 13.3f);
+            later.SetActive(false);
+            return new[] { Source("First", "coin", spatial: true, x: 2), later };
+        });
+        using var rig = new Rig(_content.Root, scenes);
+        rig.Seconds(Frame);
+        var first = rig.Out.Live.Single();
+        rig.Game.Scene.Destroy(rig.Game.Find("First"));
+        rig.Seconds(Frame);
+        Assert.True(first.Released);
+
+        rig.Game.Find("Later").SetActive(true); // plays on enable, in the voice the first one left
+        rig.Seconds(Frame);
+        var later = rig.Out.Live.Single();
+        Assert.NotSame(first, later);
+        Assert.True(later.Playing);
+        Assert.Equal(1, later.Plays);
+        Assert.Equal((0.5f, 0.8f), (later.Volume, later.Pan), new Tolerance());
+    }
+
     private sealed class Tolerance : IEqualityComparer<(float, float)>
     {
         public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) < 0.01f && MathF.Abs(a.Item2 - b.Item2) < 0.01f;

@@ -31,7 +31,7 @@ public class DumpPrivateFieldTests
         private const int Limit = 5;
         private static readonly int[] Table = { 1 };
         public int Count { get; private set; } = 4;
-        private new int shared = 9;
+        private int shared = 9;
 
         protected internal override void OnStart()
         {

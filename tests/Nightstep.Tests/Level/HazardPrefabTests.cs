@@ -3,6 +3,7 @@ using Nightstep.Game.Level;
 using Nightstep.Game.Player;
 using Nightstep.Platform;
 using Nightstep.Tests.Content;
+using Nightstep.Tests.Physics;
 using Nightstep.Tests.Player;
 
 namespace Nightstep.Tests.Level;
@@ -82,5 +83,27 @@ public class HazardPrefabTests
         kit.Until(() => kit.Bt.Health < 2, h: 1, maxFrames: 120);
         kit.Seconds(1.5f);
         Assert.Equal(1, kit.Bt.Health);
+    }
+
+    [Fact]
+    public void A_falling_ledge_touched_again_while_it_shakes_comes_back_waiting_for_a_new_touch()
+    {
+        using var kit = StandingBy("level-fall", new Vector3(0, -0.3f, 0));
+        var ledge = kit.Game.Scene.Roots.Last(r => r.Name.StartsWith("FallingLedge", StringComparison.Ordinal)).GetComponent<Animator>()!;
+        kit.Until(() => ledge.IsInState("shake"), maxFrames: 30);
+
+        // A hop while it shakes: off it and back on, a second touch.
+        kit.Player.MoveTo(0, 4);
+        kit.Seconds(0.1f);
+        kit.Player.MoveTo(0, 1);
+        kit.Seconds(0.1f);
+        Assert.True(ledge.IsInState("shake"));
+        Assert.True(ledge.Parameters["hit"], "the second touch is set while it shakes");
+
+        // Out of its way before it comes back, so nothing touches it again.
+        kit.Player.MoveTo(10, 1);
+        kit.Until(() => ledge.IsInState("idle"), maxFrames: 300);
+        kit.Seconds(2);
+        Assert.True(ledge.IsInState("idle"), $"the ledge is in \"{ledge.CurrentStateName}\" with no one on it");
     }
 }

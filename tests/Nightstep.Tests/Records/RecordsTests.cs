@@ -59,7 +59,8 @@ public class RecordsTests
         var records = RunRecords.Open(data.Path, log);
 
         Assert.Equal(new LevelRecord(40, 2), records.Best(1));
-        Assert.Equal(damaged, File.ReadAllText(data.File("records.damaged.json")));
+        var setAside = Assert.Single(Directory.GetFiles(data.Path, "records.damaged-*.json"));
+        Assert.Equal(damaged, File.ReadAllText(setAside));
         Assert.Equal(File.ReadAllBytes(data.File("records.bak.json")), File.ReadAllBytes(data.File("records.json")));
         Assert.Single(log.Lines, l => l.Contains("records.json is damaged") && l.Contains("last good copy"));
 
@@ -68,7 +69,7 @@ public class RecordsTests
         File.WriteAllText(data.File("records.bak.json"), damaged);
         var empty = RunRecords.Open(data.Path, log);
         Assert.Equal(default, empty.Best(1));
-        Assert.Single(log.Lines, l => l.Contains("starting without records"));
+        Assert.Single(log.Lines, l => l.Contains("starting with no records"));
         empty.Submit(1, Win(50, 4));
         Assert.Equal(new LevelRecord(50, 4), RunRecords.Open(data.Path, log).Best(1));
     }

@@ -10,9 +10,16 @@ public class TimerTests
     [InlineData(1.999, "0:01.99")]
     [InlineData(59.996, "0:59.99")]
     [InlineData(61.5, "1:01.50")]
+    [InlineData(599.99, "9:59.99")]
+    [InlineData(600, "10:00.00")]
     [InlineData(3725.07, "62:05.07")]
-    public void Time_reads_minutes_seconds_and_hundredths_never_ahead(double seconds, string shown) =>
+    public void Time_reads_minutes_seconds_and_hundredths_never_ahead(double seconds, string shown)
+    {
         Assert.Equal(shown, RunTime.Text(seconds));
+        // The running timer shows the same in two labels, the first ten minutes' from a table.
+        var h = RunTime.Hundredths(seconds);
+        Assert.Equal(shown, RunTime.Whole(h) + RunTime.Fraction(h));
+    }
 
     [Fact]
     public void The_timer_stands_still_under_the_pause_panel_and_stops_at_the_goal()
@@ -30,6 +37,35 @@ public class TimerTests
         for (var i = 0; i < 30; i++) level.Frame(TestGame.Frame);
         Assert.Equal("0:01.50", level.Timer); // and the frame of the resume still ran stopped
         Assert.Equal("Deaths 0", level.Text("Canvas/Records/Deaths"));
+    }
+
+    [Fact]
+    public void The_timer_stands_still_under_the_game_over_panel_and_goes_on_after_an_extra_life()
+    {
+        using var level = new RecordedLevel(1, null, ("coin", 500));
+        var records = level.Scene.Find("Canvas/Records")!.GetComponent<LevelRecords>()!;
+        var gameOver = level.Scene.Find("Canvas/GameOver")!;
+        // Running east into the first spikes until health is gone (each hit returns the player to the start).
+        for (var i = 0; i < 3000 && !gameOver.ActiveSelf; i++)
+        {
+            level.Engine.Device.Horizontal = 1;
+            level.Frame(TestGame.Frame);
+        }
+        Assert.True(gameOver.ActiveSelf);
+        var over = records.Time;
+        var shown = level.Timer;
+
+        for (var i = 0; i < 120; i++) level.Frame(TestGame.Frame);
+        Assert.Equal(shown, level.Timer);
+        Assert.Equal(over, records.Time);
+
+        level.Engine.Device.Click("Canvas/GameOver/ExtraLife");
+        for (var i = 0; i < 60; i++) level.Frame(TestGame.Frame);
+        Assert.False(gameOver.ActiveSelf);
+        Assert.Equal(over + 1, records.Time, 0.02); // a second of play after it, give or take the frame of the click
+        // The ghost of this run keeps the timer's time, not the clock's, which ran on two seconds more.
+        var ghost = level.Engine.Records.Recorder.Current!.Ghost;
+        Assert.InRange(ghost.EndTime, records.Time - 2 * GhostTrack.SampleSpacing, records.Time);
     }
 
     [Fact]
