@@ -2,6 +2,7 @@
 # The benchmark report: publishes the game (ReadyToRun, as shipped) and the bare Raylib-cs window,
 # then measures every pair side by side and prints one table. Needs a display for the window rows;
 # without one it runs itself under xvfb-run. Takes a few minutes; not part of the test suite.
+# Arguments go to the report: bash bench/report.sh --only drawing
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=$(mktemp -d)
@@ -11,7 +12,7 @@ echo "publishing the game and the bare window ($rid)..." >&2
 dotnet publish src/Nightstep -c Release -r "$rid" --self-contained false -o "$out/game" -v quiet -nologo >&2
 dotnet publish bench/Nightstep.BareWindow -c Release -r "$rid" --self-contained false -o "$out/bare" -v quiet -nologo >&2
 dotnet build bench/Nightstep.Benchmarks -c Release -v quiet -nologo >&2
-run=(dotnet bench/Nightstep.Benchmarks/bin/Release/net10.0/Nightstep.Benchmarks.dll report --game "$out/game" --bare "$out/bare")
+run=(dotnet bench/Nightstep.Benchmarks/bin/Release/net10.0/Nightstep.Benchmarks.dll report --game "$out/game" --bare "$out/bare" "$@")
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null; then
   xvfb-run -a -s "-screen 0 1280x720x24" "${run[@]}"
 else
