@@ -58,7 +58,17 @@ public sealed class InterfaceRenderer
     }
 
     /// <param name="source">The device the player last used: a pad shows its buttons' glyphs on the controls.</param>
+    /// <summary>Texts of the last frame shown from the atlas rather than glyph by glyph.</summary>
+    public int TextFromAtlas { get; private set; }
+
     public void Draw(WidgetLayout layout, Button? focused, Button? hovered, KeyGlow? keys = null, InputSource source = InputSource.Keyboard)
+    {
+        _runs.Shown = 0;
+        DrawBoxes(layout, focused, hovered, keys, source);
+        TextFromAtlas = _runs.Shown;
+    }
+
+    private void DrawBoxes(WidgetLayout layout, Button? focused, Button? hovered, KeyGlow? keys, InputSource source)
     {
         _pad = source == InputSource.Gamepad;
         var boxes = layout.Boxes;

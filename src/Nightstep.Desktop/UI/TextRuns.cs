@@ -39,6 +39,9 @@ public sealed class TextRuns
 
     public bool HasPending => _pending.Count > 0;
 
+    /// <summary>Runs shown from the atlas since the count was last reset.</summary>
+    public int Shown { get; set; }
+
     /// <summary>Draws <paramref name="text"/> with its top-left corner at <paramref name="position"/> (whole
     /// pixels), <paramref name="extent"/> being what the font measures for it.</summary>
     public void Draw(string text, Vector2 position, float size, float spacing, Vector2 extent, Color ink)
@@ -51,6 +54,7 @@ public sealed class TextRuns
             {
                 var dst = new Rectangle(position.X - Margin, position.Y - Margin, area.Width, area.Height);
                 DrawTexturePro(_atlas, AtlasScratch.Source(area), dst, Vector2.Zero, 0, ink);
+                Shown++;
                 return;
             }
         }
