@@ -35,6 +35,13 @@ public abstract class Collider : Component
     internal bool Dirty;
     internal int StaticIndex = -1;
     internal ContactListeners Listeners = new();
+    /// <summary>An area on a kinematic body keeps its shapes on a body of its own, switched off in Aether so
+    /// they stay out of its broadphase (where an area would only be searched for pairs it never makes); the
+    /// holder is set where the owner is after every move. Kept for the next attach.</summary>
+    internal Body? Holder;
+    internal bool IsHeld;
+    /// <summary>Whether <see cref="TriggerProxies"/> are in the tree of held areas rather than of the other areas.</summary>
+    internal bool ProxiesHeld;
     /// <summary>A static body of its own, kept out of the world while the collider is out of play, so an
     /// object switched off and on (a fire jet's flame) builds no new body and shapes.</summary>
     internal Body? ParkedBody;
@@ -49,6 +56,9 @@ public abstract class Collider : Component
     internal bool ParkedReusable;
 
     internal bool InWorld => Body is not null;
+
+    /// <summary>The body the fixtures are on: the holder for a held area, else the collider's body.</summary>
+    internal Body? ShapeBody => IsHeld ? Holder : Body;
 
     /// <summary>Whether the collider takes part in physics now.</summary>
     internal virtual bool InPlay => IsLive;
@@ -103,6 +113,9 @@ public abstract class Collider : Component
         Dirty = false;
         StaticIndex = -1;
         Listeners = new ContactListeners();
+        Holder = null;
+        IsHeld = false;
+        ProxiesHeld = false;
         ParkedBody = null;
         ParkedFixtures = null;
         ParkedOnOwner = false;

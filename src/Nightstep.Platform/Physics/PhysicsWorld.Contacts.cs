@@ -27,10 +27,16 @@ public sealed partial class PhysicsWorld
     /// 100 bodies, 668 ns at 10,000, measured).
     /// </summary>
     private readonly DynamicTree<Fixture> _triggers = new();
-    private readonly BroadPhaseQueryCallback _triggerCallback;
+    private readonly BroadPhaseQueryCallback _triggerCallback, _heldPairCallback;
     private Collider? _queryCollider;
     private Fixture? _queryFixture;
     private int _stamp;
+    /// <summary>Entries in both trees of areas together.</summary>
+    private int _areaProxies;
+    /// <summary>Counts pairs made and ended, so the stays can tell that the table is as it was.</summary>
+    private int _pairChanges;
+    private int _pairChangesAtStays = -1, _componentsAtStays = -1;
+    private bool _staysHeard = true;
 
     /// <summary>How many contacts exist now (for tests and the debug view).</summary>
     public int ContactCount => _contacts.Count;
@@ -49,7 +55,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _dirty.Count; i++)
         {
             var d = _dirty[i];
-            if (!d.InWorld) continue;
+            if (!d.InWorld || (!d.isTrigger && _areaProxies == 0)) continue; // a solid with no area anywhere
             _queryCollider = d;
             d.Body!.GetTransform(out var xf);
             foreach (var f in d.Fixtures)
@@ -60,6 +66,7 @@ public sealed partial class PhysicsWorld
                 // A solid can only make contacts with areas; an area with anything.
                 if (d.isTrigger) _world.QueryAABB(_pairCallback, ref box);
                 else _triggers.Query(_triggerCallback, ref box);
+                _held.Query(_heldPairCallback, ref box);
             }
         }
         _queryCollider = null;
@@ -77,6 +84,7 @@ public sealed partial class PhysicsWorld
             {
                 _exits.Add(new ContactEvent(pair.A, pair.B));
                 _contacts.Remove(key);
+                _pairChanges++;
                 pair.A = pair.B = null!;
                 _pairPool.Push(pair);
             }
@@ -90,16 +98,24 @@ public sealed partial class PhysicsWorld
     private void PlaceTrigger(Collider c)
     {
         var proxies = c.TriggerProxies;
-        for (var i = 0; i < proxies.Count; i++) _triggers.RemoveProxy(proxies[i]);
-        proxies.Clear();
-        if (!c.isTrigger || !c.InWorld) return;
+        if (!c.isTrigger || !c.InWorld) { DropTriggerProxies(c); return; }
+        var tree = c.IsHeld ? _held : _triggers;
+        // An area that moves keeps its entries: the tree moves one only once it leaves its margin.
+        var keep = proxies.Count == c.Fixtures.Count && c.ProxiesHeld == c.IsHeld;
+        if (!keep) DropTriggerProxies(c);
+        c.ProxiesHeld = c.IsHeld;
         c.Body!.GetTransform(out var xf);
-        foreach (var f in c.Fixtures)
+        for (var i = 0; i < c.Fixtures.Count; i++)
         {
+            var f = c.Fixtures[i];
             f.Shape.ComputeAABB(out var box, ref xf, 0);
-            var id = _triggers.AddProxy(ref box);
-            _triggers.SetUserData(id, f);
-            proxies.Add(id);
+            if (keep) tree.MoveProxy(proxies[i], ref box, default);
+            else
+            {
+                proxies.Add(tree.AddProxy(ref box));
+                _areaProxies++;
+            }
+            tree.SetUserData(proxies[i], f);
         }
     }
 
@@ -122,6 +138,7 @@ public sealed partial class PhysicsWorld
             (pair.A, pair.B) = d.Id < c.Id ? (d, c) : (c, d);
             pair.IsNew = true;
             _contacts.Add(key, pair);
+            _pairChanges++;
         }
         pair.Seen = _stamp;
         return true;
@@ -135,16 +152,39 @@ public sealed partial class PhysicsWorld
     {
         Send(_exits, Hook.ContactExit);
         Send(_enters, Hook.ContactEnter);
-        // Stays straight from the pair table: only the contact pass changes it, so it holds still
-        // through delivery, and a pair that just began waits for the next step to stay.
-        foreach (var pair in _contacts.Values)
-        {
-            if (pair.IsNew) { pair.IsNew = false; continue; }
-            Notify(pair.A, Hook.ContactStay, pair.B);
-            Notify(pair.B, Hook.ContactStay, pair.A);
-        }
+        SendStays();
         _exits.Clear();
         _enters.Clear();
+    }
+
+    /// <summary>
+    /// Stays straight from the pair table: only the contact pass changes it, so it holds still through
+    /// delivery, and a pair that just began waits for the next step to stay. Most areas only hear enters:
+    /// when the last pass found no stay listener on any pair, and neither the pairs nor any object's
+    /// components changed since, nobody can hear one now.
+    /// </summary>
+    private void SendStays()
+    {
+        if (!_staysHeard && _pairChanges == _pairChangesAtStays && _scene.ComponentChanges == _componentsAtStays) return;
+        _pairChangesAtStays = _pairChanges;
+        _componentsAtStays = _scene.ComponentChanges;
+        var heard = false;
+        foreach (var pair in _contacts.Values)
+        {
+            if (pair.IsNew) { pair.IsNew = false; heard = true; continue; } // it stays from the next step on
+            heard |= NotifyStay(pair.A, pair.B);
+            heard |= NotifyStay(pair.B, pair.A);
+        }
+        _staysHeard = heard;
+    }
+
+    /// <summary>Whether the collider's object has any stay listener at all.</summary>
+    private bool NotifyStay(Collider self, Collider other)
+    {
+        var listeners = self.Listeners.For(self.SceneObject, Hook.ContactStay);
+        for (var i = 0; i < listeners.Length; i++)
+            if (!listeners[i].IsRemoved) _scene.Engine.HookErrors.RunContact(listeners[i], Hook.ContactStay, other);
+        return listeners.Length > 0;
     }
 
     private void Send(List<ContactEvent> events, Hook hook)

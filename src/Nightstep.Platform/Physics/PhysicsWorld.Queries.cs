@@ -12,6 +12,8 @@ public sealed partial class PhysicsWorld
     // Queries keep their state in fields and their callbacks in cached delegates: no allocation per call.
     private readonly QueryReportFixtureDelegate _overlapCallback, _insideCallback;
     private readonly RayCastReportFixtureDelegate _rayCallback;
+    private readonly BroadPhaseQueryCallback _heldOverlapCallback, _heldInsideCallback;
+    private readonly BroadPhaseRayCastCallback _heldRayCallback;
     private readonly CircleShape _probe = new(1f, 0f);
     private ATransform _probeTransform;
     private LayerMask _queryMask;
@@ -31,6 +33,7 @@ public sealed partial class PhysicsWorld
         _found = null;
         var box = new AABB(ToAether(centre - new Vector2(radius)), ToAether(centre + new Vector2(radius)));
         _world.QueryAABB(_overlapCallback, ref box);
+        if (_found is null && (mask & _heldLayers) != 0) _held.Query(_heldOverlapCallback, ref box);
         var found = _found;
         _found = null;
         return found;
@@ -62,6 +65,8 @@ public sealed partial class PhysicsWorld
             _rayOrigin = ToAether(origin);
             var box = new AABB(_rayOrigin, _rayOrigin);
             _world.QueryAABB(_insideCallback, ref box);
+            var held = (mask & _heldLayers) != 0;
+            if (_found is null && held) _held.Query(_heldInsideCallback, ref box);
             if (_found is not null)
             {
                 hit = new RayHit(_found, origin, -dir, 0f);
@@ -70,7 +75,9 @@ public sealed partial class PhysicsWorld
             {
                 // Hits arrive in tree order, not by distance: keep the nearest.
                 _rayFraction = float.MaxValue;
-                _world.RayCast(_rayCallback, _rayOrigin, ToAether(origin + dir * length));
+                var input = new RayCastInput { Point1 = _rayOrigin, Point2 = ToAether(origin + dir * length), MaxFraction = 1 };
+                _world.RayCast(_rayCallback, input.Point1, input.Point2);
+                if (held) _held.RayCast(_heldRayCallback, ref input);
                 if (_found is not null)
                     hit = new RayHit(_found, FromAether(_rayPoint), FromAether(_rayNormal), _rayFraction * length);
             }

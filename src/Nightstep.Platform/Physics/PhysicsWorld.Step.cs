@@ -56,7 +56,8 @@ public sealed partial class PhysicsWorld
                 // Code moved the object or a parent of it (a rider on a platform): follow it.
                 var (pos, angle) = PoseOf(t);
                 body.SetTransform(ToAether(pos), angle);
-                body.Awake = true;
+                if (Simulated(rb, body)) body.Awake = true;
+                MoveHeld(rb, body, placeNow: false);
                 rb.WrittenVersion = t.Version;
                 rb.WrittenAngle = angle;
                 foreach (var c in rb.Colliders) FollowPlacement(c, pos, angle);
@@ -70,6 +71,21 @@ public sealed partial class PhysicsWorld
             }
             ApplyForces(rb, body);
         }
+    }
+
+    /// <summary>
+    /// Whether Aether has anything to do with a body moved by code: a kinematic body at a standstill
+    /// whose shapes are all held areas has no shape in Aether and goes nowhere by itself, so waking it
+    /// would only give Aether a body to integrate in place.
+    /// </summary>
+    private static bool Simulated(RigidBody rb, Body body)
+    {
+        if (body.BodyType != BodyType.Kinematic || body.AngularVelocity != 0 ||
+            body.LinearVelocity.X != 0 || body.LinearVelocity.Y != 0) return true;
+        var colliders = rb.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
+            if (!colliders[i].IsHeld) return true;
+        return false;
     }
 
     private static bool ChildMoved(RigidBody rb)
@@ -187,7 +203,8 @@ public sealed partial class PhysicsWorld
             SweepIfFast(rb, body, sweepFrom);
             var t = rb.Transform;
             var p = FromAether(body.Position);
-            var old = t.Position;
+            // A root's world position is its local one: no need to build its matrix for it.
+            var old = t.Parent is null ? t.LocalPosition : t.Position;
             // A body pulled earlier in this pass moved a parent of this one (a rider on a platform that
             // physics moves): keep that carry and add this body's own move of the step.
             if (t.Version != rb.WrittenVersion)
@@ -207,8 +224,11 @@ public sealed partial class PhysicsWorld
                 rb.WrittenAngle = body.Rotation;
             }
             rb.WrittenVersion = t.Version;
-            foreach (var c in rb.Colliders)
+            var colliders = rb.Colliders;
+            for (var k = 0; k < colliders.Count; k++)
             {
+                var c = colliders[k];
+                if (c.IsHeld) MoveHolder(c, body);
                 c.SeenVersion = c.Transform.Version;
                 MarkDirty(c);
             }

@@ -42,6 +42,10 @@ public sealed partial class PhysicsWorld
         _insideCallback = OnInsideCandidate;
         _rayCallback = OnRayHit;
         _sweepCallback = OnSweepHit;
+        _heldPairCallback = OnHeldPair;
+        _heldOverlapCallback = OnHeldOverlap;
+        _heldInsideCallback = OnHeldInside;
+        _heldRayCallback = OnHeldRay;
     }
 
     /// <summary>The run's global switch between layers (the engine's, so it outlives this scene).</summary>
@@ -131,6 +135,8 @@ public sealed partial class PhysicsWorld
         else if (!want && rb.Body is { } body)
         {
             rb.KeepVelocity(rb.velocity);
+            foreach (var c in rb.Colliders)
+                if (c.IsHeld) LetGo(c);
             var parked = ParkBody(rb, body);
             foreach (var c in rb.Colliders)
             {
@@ -164,7 +170,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         var owner = c is TileGridCollider ? null : FindOwner(c);
-        if (c.InWorld && c.Owner == owner)
+        if (c.InWorld && c.Owner == owner && c.IsHeld == ShouldHold(c, owner))
         {
             // Still where it was: only its layer or trigger flag may have changed.
             Refilter(c);
@@ -191,7 +197,8 @@ public sealed partial class PhysicsWorld
         {
             (pos, angle) = PoseOf(owner.Transform);
             body = owner.Body!;
-            if (AdoptParked(c, owner, pos, angle)) return;
+            // A held area's kept fixtures are on its holder: BuildFixtures takes them back.
+            if (!ShouldHold(c, owner) && AdoptParked(c, owner, pos, angle)) return;
         }
         else
         {
@@ -205,6 +212,7 @@ public sealed partial class PhysicsWorld
         }
         c.Body = body;
         c.Owner = owner;
+        if (ShouldHold(c, owner)) Hold(c, pos, angle);
         BuildFixtures(c, pos, angle);
         if (owner is not null)
         {
@@ -218,7 +226,7 @@ public sealed partial class PhysicsWorld
     /// <summary>(Re)creates the collider's fixtures on its body, placed for a body at pos/angle.</summary>
     private void BuildFixtures(Collider c, Vector2 pos, float angle)
     {
-        var body = c.Body!;
+        var body = c.ShapeBody!;
         var placement = Pose2D.Relative(Pose2D.World(c.Transform), pos, angle);
         // On a rigid body, the set of fixtures it had before may fit again (PhysicsWorld.Pool.cs).
         if (c.Owner is not null && SwapWithKept(c, body, placement))
@@ -227,6 +235,7 @@ public sealed partial class PhysicsWorld
             c.SeenVersion = c.Transform.Version;
             Refilter(c);
             ApplyFriction(c);
+            if (c.IsHeld) PlaceTrigger(c);
             return;
         }
         if (c.Owner is not null) SetAside(c, body);
@@ -245,6 +254,7 @@ public sealed partial class PhysicsWorld
         _shapes.Clear();
         Refilter(c);
         ApplyFriction(c);
+        if (c.IsHeld) PlaceTrigger(c); // Aether's tree would have had them at once
     }
 
     private void Detach(Collider c)
@@ -262,7 +272,8 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            ParkOnOwner(c, body);
+            if (c.IsHeld) LetGo(c);
+            else ParkOnOwner(c, body);
             if (c.Owner is { } owner)
             {
                 owner.Colliders.Remove(c);
@@ -334,6 +345,7 @@ public sealed partial class PhysicsWorld
     private void Refilter(Collider c)
     {
         var layer = c.SceneObject.Layer;
+        if (c.IsHeld) _heldLayers |= 1 << layer;
         var category = c.isTrigger ? Category.None : (Category)(1 << layer);
         var collidesWith = c.isTrigger ? Category.None : (Category)(int)Layers.MaskOf(layer);
         foreach (var f in c.Fixtures)
@@ -375,6 +387,7 @@ public sealed partial class PhysicsWorld
         var (pos, _) = PoseOf(rb.Transform);
         body.SetTransform(ToAether(pos), body.Rotation);
         body.Awake = true;
+        MoveHeld(rb, body, placeNow: true);
     }
 
     private void MarkDirty(Collider c)

@@ -12,6 +12,8 @@ public sealed class Scene
     private readonly List<SceneObject> _roots = new();
     /// <summary>Counts every change of a transform's placement in this scene, so physics can tell at a glance that nothing moved.</summary>
     internal int TransformWrites;
+    /// <summary>Counts components added to or removed from objects in this scene, so physics can tell that no listener changed.</summary>
+    internal int ComponentChanges;
     /// <summary>
     /// Moves on whenever an object or component joins or leaves the scene, is switched on or off, or an
     /// object changes parent: a list drawn from the scene (what to draw, the interface's roots) holds
@@ -98,6 +100,7 @@ public sealed class Scene
     internal void OnComponentAdded(Component c)
     {
         StructureVersion++;
+        ComponentChanges++;
         Track(c);
         if (!c.SceneObject.ActiveInHierarchy) return;
         c.OnActivated();
@@ -402,6 +405,7 @@ public sealed class Scene
             c.IsRemoved = true;
             c.OnRemoved();
             c.SceneObject.RemoveComponentNow(c);
+            ComponentChanges++;
             _structureDirty = true;
         }
         _pendingRemove.Clear();
