@@ -5,13 +5,14 @@ namespace Nightstep.Benchmarks;
 
 /// <summary>
 /// One engine frame over 1,000 objects with one per-frame behaviour each, against a bare loop of the
-/// same virtual calls. Target: at most 3× the bare loop, and no managed allocation per frame.
+/// same virtual calls. Target: at most 2× the bare loop, and no managed allocation per frame.
 /// </summary>
 [MemoryDiagnoser]
 public class EngineFrameBenchmarks
 {
     private const int Count = 1000;
     private Engine _engine = null!;
+    internal Engine Engine => _engine;
     private Behaviour[] _bare = null!;
 
     public sealed class Ticker : Behaviour

@@ -27,8 +27,9 @@ public sealed class InterfaceRenderer
     private bool _pad;
     private readonly Font _font;
     /// <summary>Text sizes already measured: raylib looks every glyph up by a linear search, twice a label a frame otherwise.</summary>
-    private readonly Dictionary<(string Text, float Size), Vector2> _extents = new();
     private const int MaxExtents = 512;
+    // Made at full size: growing to it would make new tables in the middle of play.
+    private readonly Dictionary<(string Text, float Size), Vector2> _extents = new(MaxExtents);
 
     /// <summary>What the controls' faces name; the defaults when null.</summary>
     public InputBindings? Bindings { get; set; }
@@ -202,7 +203,7 @@ public sealed class InterfaceRenderer
         return _wrapped[(text, width, size)] = TextWrap.Wrap(text, width, piece => MeasureTextEx(_font, piece, size, size / 10f).X);
     }
 
-    private readonly Dictionary<(string, float, float), string> _wrapped = new();
+    private readonly Dictionary<(string, float, float), string> _wrapped = new(MaxExtents);
 
     private Vector2 Measure(string text, float size, float spacing)
     {

@@ -21,7 +21,10 @@ public sealed class StandInAdService : IAdService
     private readonly bool _realTime;
     private readonly Stopwatch _watch = new();
     private readonly List<(double Due, string Type, string EventName)> _pending = new();
-    private readonly List<string> _calls = new();
+    // Made at full size: the window's stand-in lives for the whole session, and a list that grew
+    // would make new arrays in the middle of play.
+    private const int KeptCalls = 512;
+    private readonly List<string> _calls = new(KeptCalls);
     private double _frameTime;
     private double _rewardedEnds;
     private double _interstitialClosable;
@@ -56,7 +59,7 @@ public sealed class StandInAdService : IAdService
     public int RewardedPrepares { get; private set; }
     public int RewardedShown { get; private set; }
     public int HandlerRegistrations { get; private set; }
-    /// <summary>Every call in order, e.g. "ShowBanner top".</summary>
+    /// <summary>The calls in order, e.g. "ShowBanner top"; in a long session only the latest few hundred.</summary>
     public IReadOnlyList<string> Calls => _calls;
 
     /// <summary>Operations (by name, e.g. nameof(ShowBanner)) that throw, to try the callers' guards.</summary>
@@ -171,6 +174,7 @@ public sealed class StandInAdService : IAdService
 
     private void Record(string operation, string? argument = null)
     {
+        if (_calls.Count == KeptCalls) _calls.RemoveRange(0, KeptCalls / 2);
         _calls.Add(argument is null ? operation : operation + " " + argument);
         if (Failing.Contains(operation)) throw new InvalidOperationException($"{operation} failed (stand-in)");
     }

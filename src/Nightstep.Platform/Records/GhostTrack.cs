@@ -18,16 +18,17 @@ public sealed class GhostTrack
 
     private readonly List<string> _sprites = new();
     private readonly Dictionary<string, int> _spriteIndex = new();
-    private readonly List<Sample> _samples = new();
+    // A minute of poses a block: a run's poses are never copied as it grows.
+    private readonly BlockList<Sample> _samples = new(1800);
 
     private readonly record struct Sample(double Time, Vector2 Position, Vector2 AxisX, Vector2 AxisY, int Sprite);
 
     public int Count => _samples.Count;
-    public double EndTime => _samples.Count == 0 ? 0 : _samples[^1].Time;
+    public double EndTime => _samples.Count == 0 ? 0 : _samples[_samples.Count - 1].Time;
 
     public void Add(double time, string sprite, in Matrix4x4 world, Vector2 size)
     {
-        if (_samples.Count > 0 && time < _samples[^1].Time + SampleSpacing) return;
+        if (_samples.Count > 0 && time < _samples[_samples.Count - 1].Time + SampleSpacing) return;
         if (!_spriteIndex.TryGetValue(sprite, out var index))
         {
             index = _sprites.Count;
@@ -68,8 +69,9 @@ public sealed class GhostTrack
         foreach (var s in _sprites) w.WriteStringValue(s);
         w.WriteEndArray();
         w.WriteStartArray("samples");
-        foreach (var s in _samples)
+        for (var i = 0; i < _samples.Count; i++)
         {
+            var s = _samples[i];
             w.WriteStartArray();
             w.WriteNumberValue(Math.Round(s.Time, 4));
             foreach (var v in new[] { s.Position.X, s.Position.Y, s.AxisX.X, s.AxisX.Y, s.AxisY.X, s.AxisY.Y })

@@ -15,8 +15,10 @@ public sealed class RunRecorder
 {
     private readonly RunRecords _records;
     private readonly List<string> _clickBefore = new();
-    private readonly List<string> _touch = new();
-    private readonly List<string> _tap = new();
+    private readonly List<OnScreenControl> _touch = new();
+    private readonly List<OnScreenControl> _tap = new();
+    /// <summary>The controls held by pointer in the last step, to tell whether this frame holds the same.</summary>
+    private readonly List<OnScreenControl> _stepTouch = new();
     private Scene? _scene;
     private bool _inFrame;
 
@@ -54,14 +56,35 @@ public sealed class RunRecorder
         for (var i = 0; i < controls.Count; i++)
         {
             var c = controls[i];
-            if (c.HeldByPointer) _touch.Add(c.SceneObject.Path);
-            if (c.PressedByPointer) _tap.Add(c.SceneObject.Path);
+            if (c.HeldByPointer) _touch.Add(c);
+            if (c.PressedByPointer) _tap.Add(c);
         }
-        // Most frames hold nothing new: they share the empty arrays, so a frame costs one small record.
-        Current.Frames.Add(new RecordedFrame(realDelta, device.Horizontal,
-            Sorted(device.Pressed), Sorted(device.Held), Array(device.Clicks),
-            Array(_touch), Array(_tap), Array(_clickBefore)));
+        // A frame that only holds what the step before it holds extends that step: holding a key or
+        // standing still costs no new record.
+        if (Current.Steps.Count > 0 && Quiet(device) && HoldsLike(Current.Steps[^1], device))
+            Current.Extend(realDelta);
+        else
+        {
+            Current.Add(new RecordedStep(Current.FrameCount, device.Horizontal,
+                Sorted(device.Pressed), Sorted(device.Held), Array(device.Clicks),
+                Paths(_touch), Paths(_tap), Array(_clickBefore)), realDelta);
+            _stepTouch.Clear();
+            _stepTouch.AddRange(_touch);
+        }
         _clickBefore.Clear();
+    }
+
+    private bool Quiet(DeviceInput device) =>
+        device.Pressed.Count == 0 && device.Clicks.Count == 0 && _tap.Count == 0 && _clickBefore.Count == 0;
+
+    private bool HoldsLike(RecordedStep step, DeviceInput device)
+    {
+        if (step.Horizontal != device.Horizontal || step.Held.Length != device.Held.Count || _touch.Count != _stepTouch.Count) return false;
+        foreach (var name in step.Held)
+            if (!device.Held.Contains(name)) return false;
+        for (var i = 0; i < _touch.Count; i++)
+            if (_touch[i] != _stepTouch[i]) return false;
+        return true;
     }
 
     public void AfterFrame(Engine engine)
@@ -111,6 +134,14 @@ public sealed class RunRecorder
         if (names.Count == 0) return System.Array.Empty<string>();
         var a = names.ToArray();
         System.Array.Sort(a, StringComparer.Ordinal);
+        return a;
+    }
+
+    private static string[] Paths(List<OnScreenControl> controls)
+    {
+        if (controls.Count == 0) return System.Array.Empty<string>();
+        var a = new string[controls.Count];
+        for (var i = 0; i < a.Length; i++) a[i] = controls[i].SceneObject.Path;
         return a;
     }
 

@@ -2,22 +2,30 @@ using System.Text.Json;
 
 namespace Nightstep.Platform;
 
-/// <summary>What the host handed the engine before one frame: enough to give the same frame again.</summary>
-public sealed record RecordedFrame(
-    float Dt, float Horizontal,
-    string[] Pressed, string[] Held, string[] Clicks,
-    string[] Touch, string[] Tap, string[] ClickBefore)
+/// <summary>
+/// What the host handed the engine before a frame, held over one or more frames: its first frame presses
+/// and clicks, the frames after it only hold what it holds.
+/// </summary>
+public sealed class RecordedStep(
+    int firstFrame, float horizontal,
+    string[] pressed, string[] held, string[] clicks,
+    string[] touch, string[] tap, string[] clickBefore)
 {
-    /// <summary>Frames that only hold what the one before held merge into one step of the file.</summary>
-    public bool Quiet => Pressed.Length == 0 && Clicks.Length == 0 && Tap.Length == 0 && ClickBefore.Length == 0;
-
-    public bool HoldsLike(RecordedFrame other) =>
-        Horizontal == other.Horizontal && Held.SequenceEqual(other.Held) && Touch.SequenceEqual(other.Touch);
+    /// <summary>The recording's frame this step begins at.</summary>
+    public int FirstFrame { get; } = firstFrame;
+    public int Frames { get; internal set; } = 1;
+    public float Horizontal { get; } = horizontal;
+    public string[] Pressed { get; } = pressed;
+    public string[] Held { get; } = held;
+    public string[] Clicks { get; } = clicks;
+    public string[] Touch { get; } = touch;
+    public string[] Tap { get; } = tap;
+    public string[] ClickBefore { get; } = clickBefore;
 }
 
 /// <summary>
 /// One run of a level as it was played: the start values (scene, seed and draws, time scale, store, layer switch),
-/// the input of every frame with its real frame time, the figure's path for the ghost, and the result.
+/// the input of every frame in steps of unchanged input with the real frame times, the figure's path for the ghost, and the result.
 /// Written in the headless runner's input format, extended, so the runner plays it as it stands.
 /// </summary>
 public sealed class RunRecording
@@ -31,9 +39,29 @@ public sealed class RunRecording
     public int Speed { get; init; } = 100;
     public required IReadOnlyDictionary<string, int> Prefs { get; init; }
     public IReadOnlyList<(int A, int B)> IgnoredLayers { get; init; } = Array.Empty<(int, int)>();
-    public List<RecordedFrame> Frames { get; } = new();
+    private readonly List<RecordedStep> _steps = new();
+    // About a minute of frames a block at 60 a second.
+    private readonly BlockList<float> _frameTimes = new(4096);
+    public IReadOnlyList<RecordedStep> Steps => _steps;
+    public int FrameCount => _frameTimes.Count;
+    /// <summary>The real frame time of one frame of the recording.</summary>
+    public float FrameTime(int frame) => _frameTimes[frame];
     public GhostTrack Ghost { get; } = new();
     public RunResult? Result { get; set; }
+
+    /// <summary>Adds a frame that begins a new step with the step's input.</summary>
+    internal void Add(RecordedStep step, float dt)
+    {
+        _steps.Add(step);
+        _frameTimes.Add(dt);
+    }
+
+    /// <summary>Adds a frame that holds the last step's input.</summary>
+    internal void Extend(float dt)
+    {
+        _steps[^1].Frames++;
+        _frameTimes.Add(dt);
+    }
 
     public string ToJson()
     {
@@ -73,34 +101,30 @@ public sealed class RunRecording
     private void WriteSteps(Utf8JsonWriter w)
     {
         w.WriteStartArray("steps");
-        var i = 0;
-        while (i < Frames.Count)
+        foreach (var step in _steps)
         {
-            var first = Frames[i];
-            var end = i + 1;
-            // A step presses and clicks on its first frame only, so it may run on over quiet frames.
-            while (end < Frames.Count && Frames[end].Quiet && Frames[end].HoldsLike(first)) end++;
             w.WriteStartObject();
-            w.WriteNumber("frames", end - i);
-            if (first.Horizontal != 0) w.WriteNumber("Horizontal", first.Horizontal);
-            Strings(w, "press", first.Pressed);
-            Strings(w, "hold", first.Held);
-            Strings(w, "click", first.Clicks);
-            Strings(w, "touch", first.Touch);
-            Strings(w, "tap", first.Tap);
-            Strings(w, "clickBefore", first.ClickBefore);
+            w.WriteNumber("frames", step.Frames);
+            if (step.Horizontal != 0) w.WriteNumber("Horizontal", step.Horizontal);
+            Strings(w, "press", step.Pressed);
+            Strings(w, "hold", step.Held);
+            Strings(w, "click", step.Clicks);
+            Strings(w, "touch", step.Touch);
+            Strings(w, "tap", step.Tap);
+            Strings(w, "clickBefore", step.ClickBefore);
             // One number when every frame of the step took the same time (a fixed-rate host), else one each.
+            var first = step.FirstFrame;
+            var end = first + step.Frames;
             var same = true;
-            for (var k = i + 1; k < end && same; k++) same = Frames[k].Dt == first.Dt;
-            if (same) w.WriteNumber("dt", first.Dt);
+            for (var k = first + 1; k < end && same; k++) same = _frameTimes[k] == _frameTimes[first];
+            if (same) w.WriteNumber("dt", _frameTimes[first]);
             else
             {
                 w.WriteStartArray("dt");
-                for (var k = i; k < end; k++) w.WriteNumberValue(Frames[k].Dt);
+                for (var k = first; k < end; k++) w.WriteNumberValue(_frameTimes[k]);
                 w.WriteEndArray();
             }
             w.WriteEndObject();
-            i = end;
         }
         w.WriteEndArray();
     }

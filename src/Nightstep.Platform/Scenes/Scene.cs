@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Nightstep.Platform;
@@ -16,7 +17,7 @@ public sealed class Scene
     internal int ComponentChanges;
     /// <summary>
     /// Moves on whenever an object or component joins or leaves the scene, is switched on or off, or an
-    /// object changes parent: a list drawn from the scene (what to draw, the interface's roots) holds
+    /// object changes parent: a list drawn from the scene (what to draw, what to hear) holds
     /// while this stays put.
     /// </summary>
     public int StructureVersion { get; internal set; }
@@ -30,6 +31,7 @@ public sealed class Scene
     private readonly List<SceneObject> _pendingDestroy = new();
     private readonly List<Component> _pendingRemove = new();
     private readonly List<OnScreenControl> _controls = new();
+    private readonly List<Widget> _widgets = new();
     private readonly List<ControlPressCall> _pressCalls = new();
     private readonly List<Component> _activationScratch = new();
     private int _activationDepth;
@@ -58,6 +60,15 @@ public sealed class Scene
     public IReadOnlyList<SceneObject> Objects => _objects;
     /// <summary>Every on-screen control of the scene, shown or not.</summary>
     public IReadOnlyList<OnScreenControl> Controls => _controls;
+    /// <summary>Every widget of the scene, shown or not, so the layout need not walk the world's objects to find them.</summary>
+    internal List<Widget> Widgets => _widgets;
+    /// <summary>Changes whenever a widget joins or leaves the scene or an object changes parent: which roots hold widgets may have changed.</summary>
+    internal int WidgetRootsVersion { get; private set; }
+    /// <summary>Changes with <see cref="WidgetRootsVersion"/> and whenever objects are switched on or off or
+    /// destroyed or a widget is enabled or disabled: which widgets are laid out may have changed.</summary>
+    internal int LayoutVersion { get; private set; }
+
+    internal void NoteLayoutChange() => LayoutVersion++;
     internal List<ControlPressCall> PressCalls => _pressCalls;
     /// <summary>The calls that a frame's presses fire, gathered before any runs.</summary>
     internal List<ControlPressCall> PressCallsDue { get; } = new();
@@ -88,6 +99,12 @@ public sealed class Scene
 
     private void Track(Component c)
     {
+        if (c is Widget widget)
+        {
+            _widgets.Add(widget);
+            WidgetRootsVersion++;
+            LayoutVersion++;
+        }
         if (c is OnScreenControl control) _controls.Add(control);
         if (c is ControlPressCall call) _pressCalls.Add(call);
         if (c is not Behaviour b) return;
@@ -113,6 +130,7 @@ public sealed class Scene
     internal void RefreshActivation(SceneObject obj)
     {
         StructureVersion++;
+        LayoutVersion++;
         var scratch = _activationDepth == 0 ? _activationScratch : new List<Component>();
         _activationDepth++;
         try
@@ -239,24 +257,34 @@ public sealed class Scene
     /// after a failure: a try per call would cost more than the calls. Newcomers wait for the next pass.</summary>
     private void RunHooks<T>(List<Behaviour> behaviours) where T : struct, IHookCall
     {
-        var list = CollectionsMarshal.AsSpan(behaviours);
-        var i = 0;
-        while (i < list.Length)
+        ReadOnlySpan<Behaviour> list = CollectionsMarshal.AsSpan(behaviours);
+        var at = 0;
+        while (at < list.Length)
         {
             try
             {
-                for (; i < list.Length; i++)
-                {
-                    var b = list[i];
-                    if (b.Runnable) T.Call(b);
-                }
+                CallFrom<T>(list, ref at);
             }
             catch (Exception e)
             {
-                Engine.HookErrors.Report(list[i], T.Hook, e);
-                i++;
+                Engine.HookErrors.Report(list[at], T.Hook, e);
+                at++;
             }
         }
+    }
+
+    /// <summary>The loop itself, kept out of the method with the try so that its locals stay in
+    /// registers (inside a try they live on the stack); <paramref name="at"/> says where a throw came from.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void CallFrom<T>(ReadOnlySpan<Behaviour> list, ref int at) where T : struct, IHookCall
+    {
+        for (var i = at; i < list.Length; i++)
+        {
+            at = i;
+            var b = list[i];
+            if (b.Runnable) T.Call(b);
+        }
+        at = list.Length;
     }
 
     internal void RunDebugDraw(DebugDraw draw)
@@ -302,6 +330,8 @@ public sealed class Scene
     /// <summary>Keeps the root list true when an object moves to or from the scene root.</summary>
     internal void OnParentChanged(SceneObject obj, Transform? oldParent)
     {
+        WidgetRootsVersion++;
+        LayoutVersion++;
         if (obj.IsDestroyed) return;
         StructureVersion++;
         if (oldParent is null) _roots.Remove(obj);
@@ -428,6 +458,7 @@ public sealed class Scene
 
     private void MarkDestroyed(SceneObject obj)
     {
+        LayoutVersion++;
         var wasActive = obj.ActiveInHierarchy;
         obj.IsDestroyed = true;
         obj.SetActiveInHierarchy(false);
@@ -446,6 +477,7 @@ public sealed class Scene
     private static readonly Predicate<Behaviour> IsGone = b => b.IsRemoved;
     private static readonly Predicate<SceneObject> IsGoneObject = o => o.IsDestroyed;
     private static readonly Predicate<OnScreenControl> IsGoneControl = c => c.IsRemoved;
+    private static readonly Predicate<Widget> IsGoneWidget = w => w.IsRemoved;
     private static readonly Predicate<ControlPressCall> IsGonePressCall = c => c.IsRemoved;
 
     private void Compact()
@@ -455,6 +487,11 @@ public sealed class Scene
         _debugList.RemoveAll(IsGone);
         _objects.RemoveAll(IsGoneObject);
         _controls.RemoveAll(IsGoneControl);
+        if (_widgets.RemoveAll(IsGoneWidget) > 0)
+        {
+            WidgetRootsVersion++;
+            LayoutVersion++;
+        }
         _pressCalls.RemoveAll(IsGonePressCall);
         _structureDirty = false;
     }
@@ -481,6 +518,7 @@ public sealed class Scene
         _debugList.Clear();
         _startQueue.Clear();
         _controls.Clear();
+        _widgets.Clear();
         _pressCalls.Clear();
         Calls.Clear();
         Pool.Clear();

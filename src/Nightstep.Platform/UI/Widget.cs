@@ -20,6 +20,9 @@ public abstract class Widget : Component
 
     /// <summary>Whether a touch on this widget stops here instead of reaching what is drawn under it.</summary>
     public virtual bool TakesTouch => false;
+
+    // A hidden widget leaves the layout, which is kept between frames until something like this changes.
+    protected internal sealed override void OnEnabledChanged() => Scene?.NoteLayoutChange();
 }
 
 /// <summary>

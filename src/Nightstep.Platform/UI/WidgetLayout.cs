@@ -19,7 +19,7 @@ public sealed class WidgetLayout
     public static readonly UiRect Canvas = new(0, 0, CanvasWidth, CanvasHeight);
 
     private readonly List<WidgetBox> _boxes = new();
-    private readonly List<List<Transform>> _childLists = new();
+    private readonly List<List<(SceneObject Object, int Order)>> _childLists = new();
 
     public IReadOnlyList<WidgetBox> Boxes => _boxes;
 
@@ -31,109 +31,148 @@ public sealed class WidgetLayout
     public void Build(Scene? scene)
     {
         _boxes.Clear();
-        if (scene is null || scene.IsUnloaded) return;
-        if (scene != _planScene || scene.StructureVersion != _planVersion || OrdersChanged()) MakePlan(scene);
-        // Only the rectangles are worked out anew: widgets may move and resize at any time.
-        _slots[0] = Canvas;
-        for (var i = 0; i < _plan.Count; i++)
+        // An empty layout for a frame without input keeps the walk for the next one.
+        if (scene is null) return;
+        if (scene.IsUnloaded)
         {
-            var step = _plan[i];
-            var r = Place(step.Widget, _slots[step.From]);
-            if (step.To >= 0) _slots[step.To] = r;
-            if (step.Shown) _boxes.Add(new WidgetBox(step.Widget, r, step.PanelBox));
+            _walkOf = _rootsOf = null;
+            _placements.Clear();
+            _widgetRoots.Clear();
+            return;
         }
+        if (scene != _walkOf || scene.LayoutVersion != _walkVersion || OrderChanged()) Walk(scene);
+        PlaceAll();
     }
 
-    // What to place and in which order, as of the scene's structure version and the siblings' orders:
-    // walking a level's hundreds of objects and sorting siblings twice a frame cost more than the placing.
-    // Each step places a widget in the rectangle of slot From; an object's first widget fills slot To,
-    // which its children sit in (slot 0 is the canvas).
-    private readonly record struct Step(Widget Widget, int From, int To, bool Shown, int PanelBox);
-    private readonly List<Step> _plan = new();
-    private readonly List<(Widget Widget, int Order)> _sortedBy = new();
-    private UiRect[] _slots = new UiRect[16];
-    private int _slotCount;
+    // What the walk of the tree found: every widget on a shown object, in drawing order, with the one whose
+    // rectangle it sits in. Kept until the scene says its layout may have changed (an object switched on or
+    // off, moved to another parent or destroyed; a widget added, removed, enabled or disabled) or an order
+    // changed; the rectangles are placed anew every frame from the widgets' own fields.
+    private readonly record struct Placement(Widget Widget, int Container, bool Shown, int PanelBox, int Order);
+    private readonly List<Placement> _placements = new();
+    private readonly List<UiRect> _rects = new();
+    private Scene? _walkOf;
+    private int _walkVersion;
     private int _shownCount;
-    private Scene? _planScene;
-    private int _planVersion;
 
-    private bool OrdersChanged()
+    private bool OrderChanged()
     {
-        for (var i = 0; i < _sortedBy.Count; i++)
-            if (_sortedBy[i].Widget.order != _sortedBy[i].Order) return true;
+        for (var i = 0; i < _placements.Count; i++)
+            if (_placements[i].Widget.order != _placements[i].Order) return true;
         return false;
     }
 
-    private void MakePlan(Scene scene)
+    private void Walk(Scene scene)
     {
-        _planScene = scene;
-        _planVersion = scene.StructureVersion;
-        _plan.Clear();
-        _sortedBy.Clear();
-        _slotCount = 1;
+        _walkOf = scene;
+        _walkVersion = scene.LayoutVersion;
+        _placements.Clear();
         _shownCount = 0;
+        FindWidgetRoots(scene);
         var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++) Visit(roots[i], 0, -1, 0);
-        if (_slots.Length < _slotCount) _slots = new UiRect[Math.Max(_slotCount, _slots.Length * 2)];
+        for (var i = 0; i < roots.Count; i++)
+            if (_widgetRoots.Contains(roots[i])) Visit(roots[i], -1, -1, 0);
     }
 
-    private void Visit(SceneObject obj, int parentSlot, int panel, int depth)
+    private void PlaceAll()
+    {
+        _rects.Clear();
+        for (var i = 0; i < _placements.Count; i++)
+        {
+            var p = _placements[i];
+            var rect = Place(p.Widget, p.Container < 0 ? Canvas : _rects[p.Container]);
+            _rects.Add(rect);
+            if (p.Shown) _boxes.Add(new WidgetBox(p.Widget, rect, p.PanelBox));
+        }
+    }
+
+    // The roots that hold a widget somewhere below them, shown or not: the level's world holds none and is
+    // most of the objects, so the walk leaves it out. Found again only when widgets or parents change.
+    private readonly HashSet<SceneObject> _widgetRoots = new();
+    private Scene? _rootsOf;
+    private int _rootsVersion;
+
+    private void FindWidgetRoots(Scene scene)
+    {
+        if (scene == _rootsOf && scene.WidgetRootsVersion == _rootsVersion) return;
+        _rootsOf = scene;
+        _rootsVersion = scene.WidgetRootsVersion;
+        _widgetRoots.Clear();
+        var widgets = scene.Widgets;
+        for (var i = 0; i < widgets.Count; i++)
+        {
+            if (widgets[i].IsRemoved) continue;
+            var o = widgets[i].SceneObject;
+            while (o.Parent is { } parent) o = parent;
+            _widgetRoots.Add(o);
+        }
+    }
+
+    /// <param name="container">The placement whose rectangle this object's widgets sit in; -1 for the canvas.</param>
+    /// <param name="panel">The box of the panel they belong to; -1 for none.</param>
+    private void Visit(SceneObject obj, int container, int panel, int depth)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
-        var slot = parentSlot;
+        var inner = container;
         var placed = false;
-        var comps = obj.Components;
+        var comps = obj.ComponentList;
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Widget w || w.IsRemoved) continue;
-            var to = -1;
-            // The object's first widget gives the rectangle its children sit in.
-            if (!placed) { slot = to = _slotCount++; placed = true; }
-            if (!w.Enabled)
-            {
-                if (to >= 0) _plan.Add(new Step(w, parentSlot, to, false, panel));
-                continue;
-            }
-            _plan.Add(new Step(w, parentSlot, to, true, panel));
+            // The object's first widget gives the rectangle its children sit in, shown or not.
+            if (!placed) { inner = _placements.Count; placed = true; }
+            _placements.Add(new Placement(w, container, w.Enabled, panel, w.order));
+            if (!w.Enabled) continue;
             if (w is Panel) panel = _shownCount;
             _shownCount++;
         }
 
-        var children = obj.Transform.Children;
+        var children = obj.Transform.ChildList;
         if (children.Count == 0) return;
         var list = ChildList(depth);
+        // Only shown children are placed; each one's order is read once, and most sibling lists are in order already.
+        var sorted = true;
         for (var i = 0; i < children.Count; i++)
         {
-            list.Add(children[i]);
-            if (children[i].SceneObject.GetComponent<Widget>() is { } first) _sortedBy.Add((first, first.order));
+            var child = children[i].SceneObject;
+            if (!child.ActiveInHierarchy || child.IsDestroyed) continue;
+            var order = OrderOf(child);
+            if (list.Count > 0 && order < list[^1].Order) sorted = false;
+            list.Add((child, order));
         }
-        SortByOrder(list);
-        for (var i = 0; i < list.Count; i++) Visit(list[i].SceneObject, slot, panel, depth + 1);
+        if (!sorted) SortByOrder(list);
+        for (var i = 0; i < list.Count; i++) Visit(list[i].Object, inner, panel, depth + 1);
         list.Clear();
     }
 
-    private List<Transform> ChildList(int depth)
+    private List<(SceneObject Object, int Order)> ChildList(int depth)
     {
-        while (_childLists.Count <= depth) _childLists.Add(new List<Transform>());
+        while (_childLists.Count <= depth) _childLists.Add(new List<(SceneObject, int)>());
         var list = _childLists[depth];
         list.Clear();
         return list;
     }
 
     /// <summary>Insertion sort: stable, allocation-free, and sibling lists are short.</summary>
-    private static void SortByOrder(List<Transform> list)
+    private static void SortByOrder(List<(SceneObject Object, int Order)> list)
     {
         for (var i = 1; i < list.Count; i++)
         {
-            var t = list[i];
-            var key = OrderOf(t);
+            var item = list[i];
             var j = i - 1;
-            while (j >= 0 && OrderOf(list[j]) > key) { list[j + 1] = list[j]; j--; }
-            list[j + 1] = t;
+            while (j >= 0 && list[j].Order > item.Order) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = item;
         }
     }
 
-    private static int OrderOf(Transform t) => t.SceneObject.GetComponent<Widget>()?.order ?? 0;
+    /// <summary>The order of the object's first widget (0 without one); a plain loop, as this runs for every shown object.</summary>
+    private static int OrderOf(SceneObject o)
+    {
+        var comps = o.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Widget { IsRemoved: false } w) return w.order;
+        return 0;
+    }
 
     /// <summary>Moves a placed box, e.g. to draw the on-screen controls compact.</summary>
     public void Move(int index, UiRect rect) => _boxes[index] = _boxes[index] with { Rect = rect };

@@ -4,8 +4,8 @@ namespace Nightstep.Tests.Content;
 public class MixedLevelTests
 {
     [Theory]
-    [InlineData(6, 1600, 3, 77)] // a win at frame 1585; 4 bags and 3 guards' bags
-    [InlineData(7, 1250, 3, 77)] // a win at frame 1190; 4 bags and 3 guards' bags
+    [InlineData(6, 1700, 3, 77)] // a win at frame 1660; 4 bags and 3 guards' bags
+    [InlineData(7, 1500, 4, 77)] // a win at frame 1430; 4 bags and 3 guards' bags
     [InlineData(8, 1350, 3, 56)] // a win at frame 1290; 4 bags and the swordsman's
     public void The_replay_wins_the_level_unhurt_through_every_checkpoint_with_every_gold_bag(int level, int frames, int checkpoints, int coins)
     {

@@ -65,6 +65,83 @@ public class InterfaceLayoutTests
     }
 
     [Fact]
+    public void A_layout_built_every_frame_follows_widgets_that_join_move_to_another_root_and_leave()
+    {
+        var template = new SceneObject("Badge");
+        template.AddComponent(new Label());
+        using var game = new TestGame(_ =>
+        {
+            var world = new SceneObject("World");
+            new SceneObject("Thing").Transform.SetParent(world.Transform, keepWorld: false);
+            var canvas = new SceneObject("Canvas");
+            Add(canvas, "A", new Label { anchor = new(0, 0), pivot = new(0, 0) });
+            return new[] { world, canvas };
+        });
+        var layout = new WidgetLayout();
+        string Names()
+        {
+            layout.Build(game.Scene);
+            return string.Join(" ", layout.Boxes.Select(b => b.Widget.SceneObject.Name));
+        }
+        Assert.Equal("A", Names());
+
+        // Moved into the world, which held no widget, A is still laid out.
+        var thing = game.Find("World/Thing");
+        game.Find("Canvas/A").Transform.SetParent(thing.Transform, keepWorld: false);
+        Assert.Equal("A", Names());
+
+        // A widget joins the world; A now sits in its rectangle.
+        thing.AddComponent(new Panel { anchor = new(0, 0), pivot = new(0, 0), position = new(300, 200), size = new(100, 100) });
+        Assert.Equal("Thing A", Names());
+        Assert.Equal((300f, 200f), (layout.Boxes[1].Rect.X, layout.Boxes[1].Rect.Y));
+
+        game.Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        Assert.Equal("Thing A Badge (1)", Names());
+
+        game.Scene.Remove(thing.GetComponent<Panel>()!);
+        game.Scene.Destroy(game.Find("Badge (1)"));
+        game.Step();
+        Assert.Equal("A", Names());
+    }
+
+    [Fact]
+    public void A_layout_built_every_frame_follows_switches_orders_and_moves_made_between_frames()
+    {
+        using var game = new TestGame(_ =>
+        {
+            var canvas = new SceneObject("Canvas");
+            Add(canvas, "A", new Label());
+            Add(canvas, "B", new Label { order = 1 });
+            var panel = Add(canvas, "P", new Panel { order = 2, anchor = new(0, 0), pivot = new(0, 0), size = new(200, 100) });
+            Add(panel, "C", new Label { anchor = new(0, 0), pivot = new(0, 0) });
+            return new[] { canvas };
+        });
+        var layout = new WidgetLayout();
+        string Names()
+        {
+            layout.Build(game.Scene);
+            return string.Join(" ", layout.Boxes.Select(b => b.Widget.SceneObject.Name));
+        }
+        Assert.Equal("A B P C", Names());
+
+        game.Find("Canvas/B").GetComponent<Label>()!.order = -1;
+        Assert.Equal("B A P C", Names());
+
+        var p = game.Find("Canvas/P");
+        p.SetActive(false);
+        Assert.Equal("B A", Names());
+
+        p.SetActive(true);
+        Assert.Equal("B A P C", Names());
+
+        // With its panel switched off, P still gives C its place.
+        p.GetComponent<Panel>()!.Enabled = false;
+        p.GetComponent<Panel>()!.position = new Vector2(40, 30);
+        Assert.Equal("B A C", Names());
+        Assert.Equal((40f, 30f), (layout.Boxes[2].Rect.X, layout.Boxes[2].Rect.Y));
+    }
+
+    [Fact]
     public void Focus_moves_among_the_live_buttons_of_the_topmost_panel_and_Enter_clicks()
     {
         using var game = new TestGame(_ =>

@@ -48,7 +48,7 @@ public class PlaybackTests
         Assert.NotEqual(seen[14].Timer, seen[15].Timer);
 
         var recording = engine.Records.Recorder.Current!;
-        Assert.Equal(1400, recording.Frames.Count);
+        Assert.Equal(1400, recording.FrameCount);
         Assert.Equal(700, recording.Prefs["coin"]);
         var played = InputScript.Parse(recording.ToJson());
 
