@@ -53,21 +53,20 @@ internal sealed class HostLoop : IDisposable
         _engine = engine;
         _options = options;
         _dataDir = options.DataDir ?? DataFolder.Default();
-        // The art is painted while the window opens; only the upload needs the window's GL context.
-        var painting = Task.Run(() => ArtSet.PaintImages());
-        try { _window = new GameWindow(options); }
+        // The art is painted (or read from the cache) while the window opens; only the upload needs the
+        // window's GL context. The program does both itself, sooner, and hands them in.
+        var painting = options.Art is null ? Task.Run(() => ArtSet.PaintOrLoad(Path.Combine(_dataDir, ArtCache.Folder), engine.Log.Write)) : null;
+        try { _window = options.Opened ?? new GameWindow(options); }
         catch
         {
-            painting.Wait();
+            painting?.GetAwaiter().GetResult().Discard();
             throw;
         }
         // Mappings reach raylib's pad list only once its window library has started.
         GamepadMappings.Load(_dataDir, engine.Log, text => SetGamepadMappings(text) > 0);
         _pads = new PadWatch(engine.Log, pad => IsGamepadAvailable(pad), GetGamepadName_);
-        _art = painting.GetAwaiter().GetResult().Upload();
+        _art = options.Art ?? painting!.GetAwaiter().GetResult().Upload();
         SlashedZero.Apply();
-        // A scene that was loading meanwhile (see DesktopOptions.Loading) is ready before the first frame.
-        options.Loading?.GetAwaiter().GetResult();
         _audio = new AudioDevice(engine.Log, options.Mute, new SoundBank(engine.Assets.ContentRoot, engine.Log.Write));
         _renderer = new FrameRenderer(_art, engine.Log);
         _renderer.Debug.On = options.StartWithDebugView;
@@ -117,6 +116,10 @@ internal sealed class HostLoop : IDisposable
         var box = _window.Letterbox;
         // A full-screen ad takes every click and key: the game sees an empty interface and no devices.
         var adCovers = _ads.Update(_engine, box, _taps.Any);
+        // Live play waits under a full-screen ad, as a phone game does while its ad is in front: the level
+        // timer does not count it and nothing reaches a player who cannot see. A scripted run (fixed frames)
+        // goes on, as headless, so its steps stay in time with the world.
+        var played = adCovers && _options.FixedFrameTime == 0 ? 0 : dt;
         _settings.ApplyLook(_renderer, _mode, _audio);
         _renderer.BuildLayout(adCovers ? null : _engine.Scene);
         _pointers.Update(_engine.Scene, _renderer.Layout, box);
@@ -126,10 +129,10 @@ internal sealed class HostLoop : IDisposable
         var used = adCovers ? null : DeviceReader.Read(_engine.Device, _taps, _settings.Keys);
         _mode.Update(used, _pointers.ControlTouched);
         _options.BeforeFrame?.Invoke(_engine.Device);
-        _keys.Update(_engine.Device, dt);
+        _keys.Update(_engine.Device, played);
 
-        _engine.Records.Recorder.BeforeFrame(_engine, dt);
-        _engine.RunFrame(dt);
+        _engine.Records.Recorder.BeforeFrame(_engine, played);
+        _engine.RunFrame(played);
         _engine.Records.Recorder.AfterFrame(_engine);
 
         _renderer.Prepare(_engine, _engine.Clock.UnscaledDeltaTime);
@@ -148,7 +151,9 @@ internal sealed class HostLoop : IDisposable
         Frames++;
         Pace();
 
-        if (DeviceReader.Pressed(KeyboardKey.F12, _taps))
+        // The frame's own presses only: after Present raylib already reads the next frame's keys, so
+        // IsKeyPressed here would see a press a second time and save two pictures.
+        if (_taps.Tapped(KeyboardKey.F12))
         {
             var path = Screenshot.NextPath(_dataDir);
             // Raylib itself also answers F12 with a capture in the working folder; that one moves to the

@@ -17,8 +17,10 @@ public sealed class DesktopOptions
     public float FixedFrameTime { get; init; }
     /// <summary>Caps the frame rate at the display's when vsync turns out not to hold (see <see cref="FramePacer"/>).</summary>
     public bool CapWithoutVsync { get; init; } = true;
-    /// <summary>Work started before the window (loading the first scene) that the first frame waits for.</summary>
-    public Task? Loading { get; init; }
+    /// <summary>A window opened already (the program opens it while the engine is made); null opens one.</summary>
+    public GameWindow? Opened { get; init; }
+    /// <summary>The art, uploaded into <see cref="Opened"/>'s context; null paints it here. The host owns it.</summary>
+    public Art.ArtSet? Art { get; init; }
     /// <summary>Turns audio off entirely (tests).</summary>
     public bool Mute { get; init; }
     /// <summary>Collider and trigger outlines for the debug view, once physics provides them.</summary>

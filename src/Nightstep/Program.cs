@@ -70,13 +70,16 @@ public static class Program
                 return 2;
             }
         }
+        if (!cl.Headless)
+        {
+            Engine NewEngine() => CreateEngine(found.Path, folders.DataDir, log, headless: false, cl.Seed);
+            return Window.Run(NewEngine, engine => ResolveScene(cl.Scene, (ContentSet)engine.Source), folders.DataDir!, log, cl);
+        }
         using var engine = CreateEngine(found.Path, folders.DataDir, log, cl.Headless, cl.Seed, script?.Start?.Prefs);
         // A recorded run names its level; --scene still wins.
         var requested = cl.Scene ?? (script?.Start?.Scene is { } recorded ? recorded.ToString(System.Globalization.CultureInfo.InvariantCulture) : null);
         if (ResolveScene(requested, (ContentSet)engine.Source) is not { } scene) return 2;
-        if (cl.Headless) return RunHeadless(engine, cl, scene, script!);
-        return Window.Run(engine, folders.DataDir!, cl, scene,
-            () => CreateEngine(found.Path, folders.DataDir, log, headless: false, cl.Seed));
+        return RunHeadless(engine, cl, scene, script!);
     }
 
     /// <summary>An engine on the content; <paramref name="dataDir"/> null keeps the store in memory.</summary>
@@ -84,6 +87,9 @@ public static class Program
     public static Engine CreateEngine(string contentRoot, string? dataDir, DebugLog log, bool headless, int seed,
         IReadOnlyDictionary<string, int>? startPrefs = null)
     {
+        // Finding the content's component types and asset names, and opening the stores, each take tens
+        // of milliseconds at start (reflection, the first JSON): side by side they take the longer one.
+        var source = Task.Run(() => new ContentSet(contentRoot, GameAssemblies) { Names = KnownAssets(contentRoot) });
         var settings = GameSettings.Load(contentRoot, dataDir, log.Write);
         var prefs = dataDir is null ? PreferencesStore.InMemory(startPrefs ?? new Dictionary<string, int>()) : PreferencesStore.Open(dataDir, log);
         if (dataDir is not null && startPrefs is not null)
@@ -92,7 +98,7 @@ public static class Program
         var options = dataDir is null ? OptionsStore.InMemory() : OptionsStore.Open(dataDir, log);
         return new Engine(new EngineOptions
         {
-            Source = new ContentSet(contentRoot, GameAssemblies) { Names = KnownAssets(contentRoot) },
+            Source = source.GetAwaiter().GetResult(),
             ContentRoot = contentRoot,
             Prefs = prefs,
             Options = options,

@@ -1,4 +1,5 @@
 using Nightstep.Desktop;
+using Nightstep.Desktop.Art;
 using Nightstep.Platform;
 
 namespace Nightstep;
@@ -6,19 +7,55 @@ namespace Nightstep;
 /// <summary>Plays the game in a window.</summary>
 internal static class Window
 {
-    /// <param name="newEngine">Makes an engine as the program started this one, for hot reload.</param>
-    public static int Run(Engine engine, string dataDir, CommandLine cl, string scene, Func<Engine> newEngine)
+    /// <summary>
+    /// Opening the window is most of a start (a quarter of a second under Xvfb), and it must happen on
+    /// this thread; so the engine is made and its first scene loaded on one other thread, and the art
+    /// painted or read from its cache on another, while it opens. The host waits for both.
+    /// </summary>
+    /// <param name="newEngine">Makes an engine as the program starts one (here, and for hot reload).</param>
+    /// <param name="resolve">The scene to start, as the build list names it; null after saying what is wrong.</param>
+    public static int Run(Func<Engine> newEngine, Func<Engine, string?> resolve, string dataDir, DebugLog log, CommandLine cl)
     {
         // With --screenshot: a fixed number of frames at the headless frame time, then a picture.
         var scripted = cl.Screenshot is not null;
         // --input plays a replay in the window, over whatever the devices say.
         var replay = cl.InputFile is null ? null : new Headless.InputScript.Player(Headless.InputScript.Load(cl.InputFile));
-        if (replay is not null) engine.Options.SpeedOverride = replay.Speed;
-        if (cl.Fullscreen is { } full) engine.Options.FullscreenOverride = full;
         var shotFrames = scripted ? (cl.FramesGiven ? cl.Frames : CommandLine.DefaultScreenshotFrames) : 0;
-        // The first scene loads on another thread while the window opens and the art is painted;
-        // nothing else touches the engine until the window host has waited for it.
-        var loading = Task.Run(() => Headless.HeadlessRunner.StartScene(engine, scene));
+
+        var art = Task.Run(() => ArtSet.PaintOrLoad(Path.Combine(dataDir, ArtCache.Folder), log.Write));
+        var loading = Task.Run(() =>
+        {
+            var engine = newEngine();
+            if (replay is not null) engine.Options.SpeedOverride = replay.Speed;
+            if (cl.Fullscreen is { } full) engine.Options.FullscreenOverride = full;
+            var scene = resolve(engine);
+            if (scene is not null) Headless.HeadlessRunner.StartScene(engine, scene);
+            return (Engine: engine, Scene: scene);
+        });
+        GameWindow window;
+        ArtSet uploaded;
+        try
+        {
+            window = new GameWindow(new DesktopOptions());
+            // The textures go up while the scene may still be loading.
+            uploaded = art.GetAwaiter().GetResult().Upload();
+        }
+        catch (InvalidOperationException e)
+        {
+            // The window could not open after all (no OpenGL): say so plainly.
+            Console.Error.WriteLine($"Nightstep: {e.Message}");
+            Finish(loading);
+            return 1;
+        }
+        var (engine, scene) = loading.GetAwaiter().GetResult();
+        using var _ = engine;
+        if (scene is null)
+        {
+            uploaded.Dispose();
+            window.Dispose();
+            return 2;
+        }
+        window.SetFullscreen(engine.Options.Fullscreen);
         try
         {
             DesktopHost.Run(engine, new DesktopOptions
@@ -33,21 +70,23 @@ internal static class Window
                 Mute = cl.Mute,
                 NewEngine = newEngine,
                 Watch = cl.Watch,
-                Loading = loading,
+                Opened = window,
+                Art = uploaded,
             });
             return 0;
         }
         catch (InvalidOperationException e)
         {
-            // The window could not open after all (no OpenGL): say so plainly.
             Console.Error.WriteLine($"Nightstep: {e.Message}");
             return 1;
         }
-        finally
-        {
-            // The engine is disposed after this: a load still running finishes first.
-            try { loading.Wait(); } catch (AggregateException) { }
-        }
+    }
+
+    /// <summary>After a window that would not open: the engine being made is let finish and freed.</summary>
+    private static void Finish(Task<(Engine Engine, string? Scene)> loading)
+    {
+        try { loading.GetAwaiter().GetResult().Engine.Dispose(); }
+        catch (Exception) { }
     }
 
     /// <summary>The sooner of two frame limits, where 0 means none.</summary>

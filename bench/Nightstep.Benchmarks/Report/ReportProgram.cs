@@ -26,10 +26,11 @@ public static class ReportProgram
 
         // Only the named rows, to look at one measure again: report --only physics
         var only = Arg("--only");
+        var processes = game is not null && bare is not null ? new ProcessRows(game, bare, content) : null;
         if (only is not null)
         {
-            // The drawing pair needs the published game and bare window: bench/report.sh --only drawing
-            if ("drawing".Contains(only) && game is not null && bare is not null) DrawingRows(new ProcessRows(game, bare, content), rows);
+            if ("start-up".Contains(only) && processes is not null) rows.Add(processes.StartUp(200));
+            if ("drawing".Contains(only) && processes is not null) DrawingRows(processes, rows);
             if ("physics at rest".Contains(only)) rows.Add(EngineRows.PhysicsAtRest());
             if ("physics per body".Contains(only)) rows.Add(EngineRows.PerBody());
             if ("engine frame".Contains(only)) rows.Add(EngineRows.EngineFrame());
@@ -41,7 +42,6 @@ public static class ReportProgram
             return 0;
         }
 
-        var processes = game is not null && bare is not null ? new ProcessRows(game, bare, content) : null;
         var display = !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         if (processes is null) rows.Add(new Row("whole-process rows", "skipped: no --game/--bare folders", "", "", "", null));
 

@@ -20,19 +20,34 @@ public sealed class ArtSet : IDisposable
     /// </summary>
     public static Painted PaintImages(string? exportSheet = null)
     {
-        var builder = new AtlasBuilder();
+        using var builder = new AtlasBuilder();
         AddAll(builder);
         if (exportSheet is not null) builder.Export(exportSheet);
-        return new Painted(builder, SkyArt.PaintImages());
+        var cells = builder.Cells;
+        return new Painted(builder.TakeImage(), cells, SkyArt.PaintImages());
     }
 
+    /// <summary>As <see cref="PaintImages"/>, but read from the cache in <paramref name="cacheDir"/> when
+    /// the art was painted there by this same build (see <see cref="ArtCache"/>).</summary>
+    public static Painted PaintOrLoad(string cacheDir, Action<string>? log = null) =>
+        ArtCache.LoadOrPaint(cacheDir, () => PaintImages(), log);
+
     /// <summary>The painted images, waiting for the GL context to take them as textures.</summary>
-    public sealed class Painted(AtlasBuilder atlas, Raylib_cs.Image[] sky)
+    public sealed class Painted(Raylib_cs.Image atlas, IReadOnlyDictionary<string, Raylib_cs.Rectangle> cells, Raylib_cs.Image[] sky)
     {
-        /// <summary>Makes the textures; on the thread that owns the window.</summary>
-        public ArtSet Upload()
+        public Raylib_cs.Image Atlas => atlas;
+        public IReadOnlyDictionary<string, Raylib_cs.Rectangle> Cells => cells;
+        /// <summary>Chapter 1's sky layers, in <see cref="DuskSky.Layers"/>' order.</summary>
+        public IReadOnlyList<Raylib_cs.Image> Sky => sky;
+
+        /// <summary>Makes the textures and frees the images; on the thread that owns the window.</summary>
+        public ArtSet Upload() => new(SpriteAtlas.Upload(atlas, cells), new SkyArt(sky));
+
+        /// <summary>Frees the images without making textures.</summary>
+        public void Discard()
         {
-            using (atlas) return new ArtSet(atlas.Build(), new SkyArt(sky));
+            Raylib_cs.Raylib.UnloadImage(atlas);
+            foreach (var image in sky) Raylib_cs.Raylib.UnloadImage(image);
         }
     }
 

@@ -16,11 +16,12 @@ public sealed class AtlasBuilder : IDisposable
     /// texture coordinates are exact halves of what they were and sample the same pixels.
     /// </summary>
     public const int TextureHeight = 2 * Size;
-    private const int Gutter = 4;
+    internal const int Gutter = 4;
 
     private readonly Dictionary<string, Rectangle> _cells = new();
     private readonly Painter? _painter;
     private int _x = Gutter, _y = Gutter, _shelf;
+    private bool _taken;
 
     public AtlasBuilder() : this(paint: true) { }
 
@@ -54,20 +55,20 @@ public sealed class AtlasBuilder : IDisposable
     /// <summary>Another name for a cell already added.</summary>
     public void Alias(string name, string existing) => _cells[name] = _cells[existing];
 
+    public IReadOnlyDictionary<string, Rectangle> Cells => new Dictionary<string, Rectangle>(_cells);
+
     public SpriteAtlas Build()
     {
-        if (_painter is null) throw new InvalidOperationException("a names-only builder has no picture to build");
-        // Only the painted half is uploaded; the rows below are cleared when first drawn into.
-        Texture2D texture;
-        unsafe
-        {
-            var id = Rlgl.LoadTexture(null, Size, TextureHeight, PixelFormat.UncompressedR8G8B8A8, 1);
-            texture = new Texture2D { Id = id, Width = Size, Height = TextureHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            UpdateTextureRec(texture, new Rectangle(0, 0, Size, Size), _painter.Image.Data);
-        }
-        SetTextureFilter(texture, TextureFilter.Bilinear);
-        SetTextureWrap(texture, TextureWrap.Clamp);
-        return new SpriteAtlas(texture, new Dictionary<string, Rectangle>(_cells), UsedHeight);
+        if (_painter is null || _taken) throw new InvalidOperationException("this builder has no picture to build");
+        return SpriteAtlas.Upload(_painter.Image, _cells, free: false);
+    }
+
+    /// <summary>Hands the painted sheet over: the caller frees it (the builder no longer does).</summary>
+    public Image TakeImage()
+    {
+        if (_painter is null || _taken) throw new InvalidOperationException("this builder has no picture to hand over");
+        _taken = true;
+        return _painter.Image;
     }
 
     /// <summary>Rows from the top that painted cells take, their gutter included.</summary>
@@ -84,7 +85,7 @@ public sealed class AtlasBuilder : IDisposable
 
     public void Dispose()
     {
-        if (_painter is not null) UnloadImage(_painter.Image);
+        if (_painter is not null && !_taken) UnloadImage(_painter.Image);
     }
 }
 
@@ -100,9 +101,33 @@ public sealed class SpriteAtlas : IDisposable
         UsedHeight = usedHeight;
     }
 
+    /// <summary>The sheet as a texture; <paramref name="free"/> frees the image once the GPU has it.</summary>
+    public static SpriteAtlas Upload(Image image, IReadOnlyDictionary<string, Rectangle> cells, bool free = true)
+    {
+        // Only the painted half is uploaded; the rows below are cleared when first drawn into.
+        Texture2D texture;
+        unsafe
+        {
+            var id = Rlgl.LoadTexture(null, AtlasBuilder.Size, AtlasBuilder.TextureHeight, PixelFormat.UncompressedR8G8B8A8, 1);
+            texture = new Texture2D { Id = id, Width = AtlasBuilder.Size, Height = AtlasBuilder.TextureHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            UpdateTextureRec(texture, new Rectangle(0, 0, image.Width, image.Height), image.Data);
+        }
+        if (free) UnloadImage(image);
+        SetTextureFilter(texture, TextureFilter.Bilinear);
+        SetTextureWrap(texture, TextureWrap.Clamp);
+        return new SpriteAtlas(texture, new Dictionary<string, Rectangle>(cells), UsedBy(cells));
+    }
+
     public Texture2D Texture { get; }
     /// <summary>Rows from the top that the painted cells take; the rows below are blank.</summary>
     public int UsedHeight { get; }
+
+    private static int UsedBy(IReadOnlyDictionary<string, Rectangle> cells)
+    {
+        var bottom = 0f;
+        foreach (var cell in cells.Values) bottom = MathF.Max(bottom, cell.Y + cell.Height);
+        return (int)MathF.Ceiling(bottom) + AtlasBuilder.Gutter;
+    }
     public IEnumerable<string> Names => _cells.Keys;
     public int Count => _cells.Count;
 

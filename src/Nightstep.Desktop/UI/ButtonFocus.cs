@@ -34,13 +34,13 @@ public sealed class ButtonFocus
 
         if (move != Move.None && navigationOpen)
         {
-            Focused = Focused is null ? (Button)layout.Boxes[_candidates[0]].Widget : Nearest(layout, Focused, move);
+            Focused = Focused is null ? Start(layout) : Nearest(layout, Focused, move);
             return null;
         }
         if (!confirm) return null;
         if (Focused is null)
         {
-            Focused = (Button)layout.Boxes[_candidates[0]].Widget;
+            Focused = Start(layout);
             return null;
         }
         return Focused;
@@ -59,7 +59,15 @@ public sealed class ButtonFocus
             gone |= !last.IsRemoved && last.Scene is not null; // hidden, not left behind with its scene
         }
         // The button went with what it opened (a reward used up): the ring still belongs on this panel.
-        if (gone && _candidates.Count > 0) Focused = (Button)layout.Boxes[_candidates[0]].Widget;
+        if (gone && _candidates.Count > 0) Focused = Start(layout);
+    }
+
+    /// <summary>Where the ring first lands: the panel's marked button, else its first.</summary>
+    private Button Start(WidgetLayout layout)
+    {
+        foreach (var i in _candidates)
+            if (layout.Boxes[i].Widget is Button { focusFirst: true } b) return b;
+        return (Button)layout.Boxes[_candidates[0]].Widget;
     }
 
     private void CollectCandidates(WidgetLayout layout)

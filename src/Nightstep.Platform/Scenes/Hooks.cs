@@ -58,8 +58,20 @@ public static class OperationTable
             method = t.GetMethods(flags).FirstOrDefault(m => m.Name == name && m.GetParameters().Length == 0 && !m.IsGenericMethod);
         }
         if (method is null) return null;
+        if (method.ReturnType == typeof(void))
+            return (Action<Behaviour>)BindVoid.MakeGenericMethod(type).Invoke(null, [method])!;
         var p = Expression.Parameter(typeof(Behaviour), "b");
         return Expression.Lambda<Action<Behaviour>>(Expression.Call(Expression.Convert(p, type), method), p).Compile();
+    }
+
+    // A compiled expression per operation cost a full JIT each at a level's start (about 40 of them);
+    // a delegate over the method itself runs through code compiled ahead of time.
+    private static readonly MethodInfo BindVoid = typeof(OperationTable).GetMethod(nameof(Bind), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private static Action<Behaviour> Bind<T>(MethodInfo method) where T : Behaviour
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return b => call((T)b);
     }
 
     /// <summary>As <see cref="Find"/>, but a missing name is an error at the call, never a silent no-op.</summary>

@@ -85,6 +85,8 @@ public sealed class Button : Widget
     public bool interactable = true;
     /// <summary>While this object is shown (a lock over a level button), the button cannot be pressed.</summary>
     public SceneObject? blockedBy;
+    /// <summary>The focus ring starts here on its panel (the menu's play button), not on the first button.</summary>
+    public bool focusFirst;
 
     public override bool TakesTouch => true;
 

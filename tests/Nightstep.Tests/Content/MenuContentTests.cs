@@ -41,6 +41,21 @@ public class MenuContentTests
         Assert.Equal(0, game.Ads.InterstitialsShown);
     }
 
+    [Fact]
+    public void On_keys_the_ring_starts_on_play_even_with_the_reward_buttons_up_so_two_Enters_start_level_1()
+    {
+        using var game = new ContentGame("menu");
+        var keys = new Nightstep.Tests.Options.PanelKeys(game);
+        for (var i = 0; i < 120 && !game.Shown("Canvas/Reward"); i++) keys.Frame();
+        Assert.True(game.Shown("Canvas/Reward"));
+
+        keys.Enter();
+        Assert.Equal("PLAY", keys.Focused?.text);
+        keys.Enter();
+        game.Step();
+        Assert.Equal("level-1", game.Scene.Name);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

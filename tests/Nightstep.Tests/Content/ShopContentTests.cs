@@ -101,6 +101,23 @@ public class ShopContentTests
     }
 
     [Fact]
+    public void Esc_closes_the_no_money_panel_first_and_then_goes_back_to_the_menu()
+    {
+        using var game = new ContentGame("powerUP");
+        game.Step();
+        game.Click("Canvas/Dash/d1");
+        Assert.True(game.Shown("Canvas/NoMoney"));
+
+        void Esc() { game.Engine.Device.Press(InputBindings.Pause); game.Step(); }
+        Esc();
+        Assert.False(game.Shown("Canvas/NoMoney"));
+        Assert.Equal("powerUP", game.Scene.Name);
+        Esc();
+        game.Step();
+        Assert.Equal("menu", game.Scene.Name);
+    }
+
+    [Fact]
     public void The_no_money_panel_offers_a_rewarded_ad_once_one_has_loaded()
     {
         using var game = new ContentGame("powerUP", ("coin", 10));
