@@ -88,15 +88,5 @@ public sealed partial class PhysicsWorld
 
     private bool OnHeldOverlap(int proxy) => OnOverlapCandidate(_held.GetUserData(proxy));
 
-    private bool OnHeldInside(int proxy) => OnInsideCandidate(_held.GetUserData(proxy));
-
-    /// <summary>As Aether's world ray cast reports a fixture: the exact hit, its point along the ray.</summary>
-    private float OnHeldRay(ref RayCastInput input, int proxy)
-    {
-        var f = _held.GetUserData(proxy);
-        if (!f.RayCast(out var output, ref input, 0)) return input.MaxFraction;
-        var t = output.Fraction;
-        var point = (1f - t) * input.Point1 + t * input.Point2;
-        return OnRayHit(f, point, output.Normal, t);
-    }
+    private float OnHeldRay(ref RayCastInput input, int proxy) => OnRayCandidate(_held.GetUserData(proxy), 0, ref input);
 }

@@ -1,5 +1,6 @@
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Nightstep.Platform;
 
@@ -109,7 +110,7 @@ public sealed partial class PhysicsWorld
         {
             var f = c.Fixtures[i];
             f.Shape.ComputeAABB(out var box, ref xf, 0);
-            if (keep) tree.MoveProxy(proxies[i], ref box, default);
+            if (keep) tree.MoveProxy(proxies[i], ref box, AreaDrift(tree, proxies[i], ref box));
             else
             {
                 proxies.Add(tree.AddProxy(ref box));
@@ -118,6 +119,20 @@ public sealed partial class PhysicsWorld
             tree.SetUserData(proxies[i], f);
         }
     }
+
+    /// <summary>
+    /// How far an area went since its entry was made. The tree stretches the new entry that way, so an
+    /// area walking or flying on is placed again every few steps rather than at nearly every step. A jump
+    /// (a teleport, a respawn) says nothing of where it goes next and would leave a huge entry behind.
+    /// </summary>
+    private static AVector2 AreaDrift(DynamicTree<Fixture> tree, int proxy, ref AABB box)
+    {
+        tree.GetFatAABB(proxy, out var fat);
+        var drift = box.Center - fat.Center;
+        return drift.LengthSquared() <= MaxAreaDrift * MaxAreaDrift ? drift : default;
+    }
+
+    private const float MaxAreaDrift = 1f;
 
     private bool OnTriggerProxy(int proxy) => OnPairCandidate(_triggers.GetUserData(proxy));
 

@@ -10,14 +10,13 @@ namespace Nightstep.Platform;
 public sealed partial class PhysicsWorld
 {
     // Queries keep their state in fields and their callbacks in cached delegates: no allocation per call.
-    private readonly QueryReportFixtureDelegate _overlapCallback, _insideCallback;
-    private readonly RayCastReportFixtureDelegate _rayCallback;
-    private readonly BroadPhaseQueryCallback _heldOverlapCallback, _heldInsideCallback;
-    private readonly BroadPhaseRayCastCallback _heldRayCallback;
+    private readonly QueryReportFixtureDelegate _overlapCallback;
+    private readonly BroadPhaseQueryCallback _heldOverlapCallback;
+    private readonly BroadPhaseRayCastCallback _rayCallback, _heldRayCallback;
     private readonly CircleShape _probe = new(1f, 0f);
     private ATransform _probeTransform;
     private LayerMask _queryMask;
-    private Collider? _found;
+    private Collider? _found, _inside;
     private AVector2 _rayOrigin;
     private float _rayFraction;
     private AVector2 _rayPoint, _rayNormal;
@@ -61,43 +60,53 @@ public sealed partial class PhysicsWorld
             var dir = Vector2.Normalize(direction);
             _queryMask = mask;
             _found = null;
-            // Aether skips the shape a ray starts in, so look at the start point first.
+            // Aether's shapes do not hit a ray that starts inside them, so the walk along the ray also
+            // looks for a shape holding its start. Every shape holding it lies on the way, met in the
+            // order a query of the point would meet them: the first is the answer, and ends the walk.
             _rayOrigin = ToAether(origin);
-            var box = new AABB(_rayOrigin, _rayOrigin);
-            _world.QueryAABB(_insideCallback, ref box);
-            var held = (mask & _heldLayers) != 0;
-            if (_found is null && held) _held.Query(_heldInsideCallback, ref box);
-            if (_found is not null)
+            _inside = null;
+            _rayFraction = float.MaxValue;
+            var end = ToAether(origin + dir * length);
+            var input = new RayCastInput { Point1 = _rayOrigin, Point2 = end, MaxFraction = 1 };
+            _world.ContactManager.BroadPhase.RayCast(_rayCallback, ref input);
+            if (_inside is null && (mask & _heldLayers) != 0)
             {
-                hit = new RayHit(_found, origin, -dir, 0f);
+                var held = new RayCastInput { Point1 = _rayOrigin, Point2 = end, MaxFraction = 1 };
+                _held.RayCast(_heldRayCallback, ref held);
             }
-            else
-            {
-                // Hits arrive in tree order, not by distance: keep the nearest.
-                _rayFraction = float.MaxValue;
-                var input = new RayCastInput { Point1 = _rayOrigin, Point2 = ToAether(origin + dir * length), MaxFraction = 1 };
-                _world.RayCast(_rayCallback, input.Point1, input.Point2);
-                if (held) _held.RayCast(_heldRayCallback, ref input);
-                if (_found is not null)
-                    hit = new RayHit(_found, FromAether(_rayPoint), FromAether(_rayNormal), _rayFraction * length);
-            }
+            if (_inside is not null) hit = new RayHit(_inside, origin, -dir, 0f);
+            else if (_found is not null)
+                hit = new RayHit(_found, FromAether(_rayPoint), FromAether(_rayNormal), _rayFraction * length);
+            _inside = null;
             _found = null;
             RecordRay(origin, origin + dir * length, hit);
         }
         return hit;
     }
 
-    private bool OnInsideCandidate(Fixture f)
+    private float OnWorldRay(ref RayCastInput input, int proxy)
     {
-        if (f.Tag is not Collider c || !_queryMask.Contains(c.SceneObject.Layer)) return true;
-        if (!f.TestPoint(ref _rayOrigin)) return true;
-        _found = c;
-        return false;
+        var p = _world.ContactManager.BroadPhase.GetProxy(proxy);
+        return OnRayCandidate(p.Fixture, p.ChildIndex, ref input);
     }
 
-    private float OnRayHit(Fixture f, AVector2 point, AVector2 normal, float fraction)
+    /// <summary>A shape near the ray, from either tree: holding the start it ends the walk, else its exact
+    /// hit if any, as Aether's world ray cast would report it (hits arrive in tree order, not by distance).</summary>
+    private float OnRayCandidate(Fixture f, int child, ref RayCastInput input)
     {
         if (f.Tag is not Collider c || !_queryMask.Contains(c.SceneObject.Layer)) return -1;
+        if (f.TestPoint(ref _rayOrigin))
+        {
+            _inside = c;
+            return 0;
+        }
+        if (!f.RayCast(out var output, ref input, child)) return input.MaxFraction;
+        var t = output.Fraction;
+        return OnRayHit(c, (1f - t) * input.Point1 + t * input.Point2, output.Normal, t);
+    }
+
+    private float OnRayHit(Collider c, AVector2 point, AVector2 normal, float fraction)
+    {
         if (fraction < _rayFraction)
         {
             _found = c;

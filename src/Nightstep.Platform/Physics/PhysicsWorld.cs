@@ -39,12 +39,10 @@ public sealed partial class PhysicsWorld
         _pairCallback = OnPairCandidate;
         _triggerCallback = OnTriggerProxy;
         _overlapCallback = OnOverlapCandidate;
-        _insideCallback = OnInsideCandidate;
-        _rayCallback = OnRayHit;
+        _rayCallback = OnWorldRay;
         _sweepCallback = OnSweepHit;
         _heldPairCallback = OnHeldPair;
         _heldOverlapCallback = OnHeldOverlap;
-        _heldInsideCallback = OnHeldInside;
         _heldRayCallback = OnHeldRay;
     }
 

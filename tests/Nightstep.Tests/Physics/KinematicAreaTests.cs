@@ -105,6 +105,35 @@ public class KinematicAreaTests
         Assert.Equal(1, journal.Times("guard enter floor"));
     }
 
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.3f)]
+    [InlineData(0.9f)]
+    public void A_patrolling_area_meets_what_it_passes_on_every_pass_both_ways(float stride)
+    {
+        var journal = new Journal();
+        using var game = Hall(journal, objects =>
+        {
+            var pickup = Obj("pickup", 10, 0, layer: 4);
+            pickup.Box(0.5f, 0.5f, trigger: true);
+            objects.Add(pickup);
+        });
+        var guard = game.Find("guard");
+        var x = 3f;
+        for (var pass = 1; pass <= 3; pass++)
+        {
+            // East past the pickup, a jump far off and back, then west past it again.
+            for (; x <= 14; x += stride) { guard.MoveTo(x, 0); game.PhysicsSteps(1); }
+            guard.MoveTo(60, 0);
+            game.PhysicsSteps(1);
+            guard.MoveTo(x, 0);
+            game.PhysicsSteps(1);
+            for (; x >= 3; x -= stride) { guard.MoveTo(x, 0); game.PhysicsSteps(1); }
+            Assert.Equal(2 * pass, journal.Times("guard enter pickup"));
+            Assert.Equal(2 * pass, journal.Times("guard exit pickup"));
+        }
+    }
+
     [Fact]
     public void A_flying_area_passes_through_a_standing_kinematic_area_with_one_enter_and_exit()
     {
