@@ -269,6 +269,7 @@ internal sealed class HostLoop : IDisposable
         _reload?.Dispose();
         _pointers.Dispose();
         _audio.Dispose();
+        _renderer.Dispose();
         _art.Dispose();
         _window.Dispose();
     }

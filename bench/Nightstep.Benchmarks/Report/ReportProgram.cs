@@ -30,6 +30,7 @@ public static class ReportProgram
         if (only is not null)
         {
             if ("start-up".Contains(only) && processes is not null) rows.Add(processes.StartUp(200));
+            if ("drawing".Contains(only) && processes is not null) DrawingRows(processes, rows);
             if ("physics at rest".Contains(only)) rows.Add(EngineRows.PhysicsAtRest());
             if ("physics per body".Contains(only)) rows.Add(EngineRows.PerBody());
             if ("engine frame".Contains(only)) rows.Add(EngineRows.EngineFrame());
@@ -56,18 +57,7 @@ public static class ReportProgram
         var quads = 200;
         if (processes is not null && display)
         {
-            try
-            {
-                Console.Error.WriteLine("measuring: drawing level 1");
-                var (ours, bareIssue, bareTotal) = processes.Drawing();
-                quads = ours.Quads;
-                rows.Add(new Row("managed bytes per frame in play, window loop (input, engine, audio, draw)",
-                    Row.F(ours.HostBytes, "0.#") + " B", "", "", "0 B", ours.HostBytes == 0));
-                rows.Add(new Row("managed bytes per drawn frame (draw only)", Row.F(ours.Bytes, "0.#") + " B", "", "", "0 B", ours.Bytes == 0));
-                rows.Add(Row.Pair($"drawing one frame of level 1 at 1280×720, whole frame ({ours.Quads} quads)", ours.Total, bareTotal, "µs", 1.3));
-                rows.Add(Row.Pair("drawing one frame of level 1, CPU side before the GPU flush", ours.Prepare + ours.Issue, bareIssue, "µs", 2));
-            }
-            catch (Exception e) { rows.Add(Row.Failed("drawing one frame of level 1", "≤ 1.3× / ≤ 2×", e.Message)); }
+            quads = DrawingRows(processes, rows);
             Add("start-up", "≤ 1.5×", () => processes.StartUp(quads));
             Add("frame cap without vsync", "≤ display rate", () => processes.Pacing());
         }
@@ -89,5 +79,26 @@ public static class ReportProgram
     {
         try { return "load average " + string.Join(", ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
         catch (IOException) { return "load average unknown"; }
+    }
+
+    /// <summary>Level 1 drawn by the game and by the bare window: bytes, whole frame, CPU side. Returns the quads drawn.</summary>
+    private static int DrawingRows(ProcessRows processes, List<Row> rows)
+    {
+        try
+        {
+            Console.Error.WriteLine("measuring: drawing level 1");
+            var (ours, bareIssue, bareTotal) = processes.Drawing();
+            rows.Add(new Row("managed bytes per frame in play, window loop (input, engine, audio, draw)",
+                Row.F(ours.HostBytes, "0.#") + " B", "", "", "0 B", ours.HostBytes == 0));
+            rows.Add(new Row("managed bytes per drawn frame (draw only)", Row.F(ours.Bytes, "0.#") + " B", "", "", "0 B", ours.Bytes == 0));
+            rows.Add(Row.Pair($"drawing one frame of level 1 at 1280×720, whole frame ({ours.Quads} quads)", ours.Total, bareTotal, "µs", 1.3));
+            rows.Add(Row.Pair("drawing one frame of level 1, CPU side before the GPU flush", ours.Prepare + ours.Issue, bareIssue, "µs", 2));
+            return ours.Quads;
+        }
+        catch (Exception e)
+        {
+            rows.Add(Row.Failed("drawing one frame of level 1", "≤ 1.3× / ≤ 2×", e.Message));
+            return 200;
+        }
     }
 }

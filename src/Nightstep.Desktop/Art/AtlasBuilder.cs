@@ -5,12 +5,18 @@ namespace Nightstep.Desktop.Art;
 
 /// <summary>
 /// Packs painted cells into one CPU image, shelf by shelf, with a transparent gutter so filtering
-/// never bleeds a neighbour in; then uploads it as the atlas texture.
+/// never bleeds a neighbour in; then uploads it as the top half of the atlas texture.
 /// </summary>
 public sealed class AtlasBuilder : IDisposable
 {
     public const int Size = 2048;
-    private const int Gutter = 4;
+    /// <summary>
+    /// The texture is twice as tall as the painted sheet: the window draws text and interface shapes into
+    /// the rows below the cells (see <see cref="AtlasScratch"/>). Twice, not a little more, so the sprites'
+    /// texture coordinates are exact halves of what they were and sample the same pixels.
+    /// </summary>
+    public const int TextureHeight = 2 * Size;
+    internal const int Gutter = 4;
 
     private readonly Dictionary<string, Rectangle> _cells = new();
     private readonly Painter? _painter;
@@ -65,11 +71,14 @@ public sealed class AtlasBuilder : IDisposable
         return _painter.Image;
     }
 
+    /// <summary>Rows from the top that painted cells take, their gutter included.</summary>
+    private int UsedHeight => _y + _shelf + Gutter;
+
     /// <summary>Writes the painted sheet to a PNG, to look the art over.</summary>
     public bool Export(string path, int width = Size)
     {
         if (_painter is null) return false;
-        var used = ImageFromImage(_painter.Image, new Rectangle(0, 0, width, _y + _shelf + Gutter));
+        var used = ImageFromImage(_painter.Image, new Rectangle(0, 0, width, UsedHeight));
         try { return ExportImage(used, path); }
         finally { UnloadImage(used); }
     }
@@ -85,23 +94,40 @@ public sealed class SpriteAtlas : IDisposable
 {
     private readonly Dictionary<string, Rectangle> _cells;
 
-    public SpriteAtlas(Texture2D texture, Dictionary<string, Rectangle> cells)
+    public SpriteAtlas(Texture2D texture, Dictionary<string, Rectangle> cells, int usedHeight)
     {
         Texture = texture;
         _cells = cells;
+        UsedHeight = usedHeight;
     }
 
     /// <summary>The sheet as a texture; <paramref name="free"/> frees the image once the GPU has it.</summary>
     public static SpriteAtlas Upload(Image image, IReadOnlyDictionary<string, Rectangle> cells, bool free = true)
     {
-        var texture = LoadTextureFromImage(image);
+        // Only the painted half is uploaded; the rows below are cleared when first drawn into.
+        Texture2D texture;
+        unsafe
+        {
+            var id = Rlgl.LoadTexture(null, AtlasBuilder.Size, AtlasBuilder.TextureHeight, PixelFormat.UncompressedR8G8B8A8, 1);
+            texture = new Texture2D { Id = id, Width = AtlasBuilder.Size, Height = AtlasBuilder.TextureHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            UpdateTextureRec(texture, new Rectangle(0, 0, image.Width, image.Height), image.Data);
+        }
         if (free) UnloadImage(image);
         SetTextureFilter(texture, TextureFilter.Bilinear);
         SetTextureWrap(texture, TextureWrap.Clamp);
-        return new SpriteAtlas(texture, new Dictionary<string, Rectangle>(cells));
+        return new SpriteAtlas(texture, new Dictionary<string, Rectangle>(cells), UsedBy(cells));
     }
 
     public Texture2D Texture { get; }
+    /// <summary>Rows from the top that the painted cells take; the rows below are blank.</summary>
+    public int UsedHeight { get; }
+
+    private static int UsedBy(IReadOnlyDictionary<string, Rectangle> cells)
+    {
+        var bottom = 0f;
+        foreach (var cell in cells.Values) bottom = MathF.Max(bottom, cell.Y + cell.Height);
+        return (int)MathF.Ceiling(bottom) + AtlasBuilder.Gutter;
+    }
     public IEnumerable<string> Names => _cells.Keys;
     public int Count => _cells.Count;
 

@@ -11,7 +11,7 @@ namespace Nightstep.Desktop.Demo;
 /// </summary>
 public static class SmokeRun
 {
-    public sealed record Report(int Frames, int WindowWidth, int WindowHeight, float[] Player, float[] Terrain, float[] Sky, float[] JumpControl, int Sprites, string[] Log);
+    public sealed record Report(int Frames, int WindowWidth, int WindowHeight, float[] Player, float[] Terrain, float[] Sky, float[] JumpControl, int Sprites, int TextFromAtlas, string[] Log);
 
     public static int Run(string screenshot, string reportPath, int frames)
     {
@@ -39,7 +39,7 @@ public static class SmokeRun
             var a = box.ToWindow(new Vector2(jump.X, jump.Y));
             var jumpRect = new[] { a.X, a.Y, jump.Width * box.Scale, jump.Height * box.Scale };
             report = new Report(loop.Frames, options.WindowWidth, options.WindowHeight, playerRect, terrainRect, skyRect, jumpRect,
-                loop.Renderer.Contents.Sprites.Count, log.Lines.ToArray());
+                loop.Renderer.Contents.Sprites.Count, loop.Renderer.Interface.TextFromAtlas, log.Lines.ToArray());
         }
         File.WriteAllText(reportPath, JsonSerializer.Serialize(report));
         return File.Exists(screenshot) ? 0 : 1;

@@ -10,12 +10,13 @@ namespace Nightstep.Desktop;
 /// Draws one frame onto the canvas: sky, level, the global light's dimming, the debug view, then the
 /// interface on top, undimmed. The camera is advanced here, once per drawn frame.
 /// </summary>
-public sealed class FrameRenderer
+public sealed class FrameRenderer : IDisposable
 {
     private readonly SkyRenderer _sky;
     private readonly WorldRenderer _world;
     private readonly InterfaceRenderer _interface;
     private readonly GhostRenderer _ghost;
+    private readonly AtlasScratch _scratch;
 
     public FrameRenderer(ArtSet art, DebugLog log)
     {
@@ -23,7 +24,8 @@ public sealed class FrameRenderer
         ShapesFromAtlas(sprites);
         _sky = new SkyRenderer(art.Sky, log);
         _world = new WorldRenderer(sprites, log);
-        _interface = new InterfaceRenderer(sprites);
+        _scratch = new AtlasScratch(art.Atlas);
+        _interface = new InterfaceRenderer(sprites, _scratch);
         _ghost = new GhostRenderer(sprites);
     }
 
@@ -69,6 +71,7 @@ public sealed class FrameRenderer
         var light = scene is null ? null : GlobalLight.Find(scene, Contents.FirstLight);
         Brightness = light is null ? 1f : GlobalLight.Brightness(light.intensity);
         BuildLayout(scene);
+        _interface.PaintPending(_scratch);
     }
 
     /// <summary>Places the interface as it is drawn and as pointers find it.</summary>
@@ -91,4 +94,6 @@ public sealed class FrameRenderer
         _interface.Draw(Layout, focused, hovered, keys, source);
         SaveNotice.Draw(engine.Prefs.NotSaved);
     }
+
+    public void Dispose() => _scratch.Dispose();
 }

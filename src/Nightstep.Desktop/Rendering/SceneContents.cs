@@ -3,8 +3,10 @@ using Nightstep.Platform;
 namespace Nightstep.Desktop;
 
 /// <summary>
-/// One walk over the scene per frame that sorts what the window needs into reusable lists: sprites,
-/// tile grids, the first light and setting, audio sources, camera zones. Only live components on active objects are kept.
+/// What the window needs from the scene, sorted into reusable lists: sprites, tile grids, the first
+/// light and setting, audio sources, camera zones. Only live components on active objects are kept. The
+/// lists are walked anew only when the scene's structure changed (<see cref="Scene.StructureVersion"/>);
+/// the level's bounds and the setting, which follow fields, are read every frame.
 /// </summary>
 public sealed class SceneContents
 {
@@ -12,6 +14,10 @@ public sealed class SceneContents
     public readonly List<TileGrid> Grids = new();
     public readonly List<AudioSource> Sounds = new();
     public readonly List<CameraZone> CameraZones = new();
+    private readonly List<Platform.Setting> _settings = new();
+    private Scene? _scene;
+    private int _version;
+
     public Light2D? FirstLight { get; private set; }
     /// <summary>The scene's setting, or null when it names none.</summary>
     public SettingData? Setting { get; private set; }
@@ -19,14 +25,37 @@ public sealed class SceneContents
 
     public void Collect(Scene? scene)
     {
+        if (scene is null || scene.IsUnloaded)
+        {
+            Clear();
+            _scene = null;
+            return;
+        }
+        if (scene != _scene || scene.StructureVersion != _version) Walk(scene);
+        Setting = null;
+        for (var i = 0; i < _settings.Count; i++)
+            if (_settings[i].name is { } named) { Setting = named; break; }
+        Bounds = LevelBounds.Empty;
+        for (var i = 0; i < Grids.Count; i++) Bounds = Bounds.Union(LevelBounds.Of(Grids[i], Columns(Grids[i])));
+    }
+
+    private void Clear()
+    {
         Sprites.Clear();
         Grids.Clear();
         Sounds.Clear();
         CameraZones.Clear();
+        _settings.Clear();
         FirstLight = null;
         Setting = null;
         Bounds = LevelBounds.Empty;
-        if (scene is null || scene.IsUnloaded) return;
+    }
+
+    private void Walk(Scene scene)
+    {
+        Clear();
+        _scene = scene;
+        _version = scene.StructureVersion;
 
         var objects = scene.Objects;
         for (var i = 0; i < objects.Count; i++)
@@ -41,14 +70,11 @@ public sealed class SceneContents
                 switch (c)
                 {
                     case SpriteRenderer s: Sprites.Add(s); break;
-                    case TileGrid g:
-                        Grids.Add(g);
-                        Bounds = Bounds.Union(LevelBounds.Of(g, Columns(g)));
-                        break;
+                    case TileGrid g: Grids.Add(g); break;
                     case AudioSource a: Sounds.Add(a); break;
                     case CameraZone z: CameraZones.Add(z); break;
                     case Light2D l when FirstLight is null: FirstLight = l; break;
-                    case Platform.Setting { name: { } named } when Setting is null: Setting = named; break;
+                    case Platform.Setting setting: _settings.Add(setting); break;
                 }
             }
         }

@@ -50,28 +50,44 @@ public sealed class WorldRenderer
         var origin = grid.Transform.Position;
         var tiles = Style(setting.Tile(grid.style));
         var rows = grid.rows;
+        var solid = grid.solid;
         // Only the rows and columns the view can see.
         var firstRow = Math.Max(0, (int)MathF.Floor((origin.Y - view.MaxY) / ts));
         var lastRow = Math.Min(rows.Count - 1, (int)MathF.Floor((origin.Y - view.MinY) / ts));
         var firstCol = Math.Max(0, (int)MathF.Floor((view.MinX - origin.X) / ts));
         var lastColView = (int)MathF.Floor((view.MaxX - origin.X) / ts);
+        if (lastRow < firstRow || lastColView < firstCol) return;
+        // Whole pixels, each tile ending where the next begins, so no seams show: every edge is placed
+        // once per frame and shared by the tiles on both sides of it.
+        var xs = Edges(ref _columnEdges, lastColView - firstCol + 2);
+        for (var c = firstCol; c <= lastColView + 1; c++) xs[c - firstCol] = MathF.Round(view.ToScreen(new Vector2(origin.X + c * ts, 0)).X);
+        var ys = Edges(ref _rowEdges, lastRow - firstRow + 2);
+        for (var r = firstRow; r <= lastRow + 1; r++) ys[r - firstRow] = MathF.Round(view.ToScreen(new Vector2(0, origin.Y - r * ts)).Y);
         for (var r = firstRow; r <= lastRow; r++)
         {
             var row = rows[r];
+            var above = r > 0 ? rows[r - 1] : "";
             var lastCol = Math.Min(row.Length - 1, lastColView);
+            var y0 = ys[r - firstRow];
+            var height = ys[r - firstRow + 1] - y0;
             for (var c = firstCol; c <= lastCol; c++)
             {
-                if (!grid.IsSolid(c, r)) continue;
-                var src = grid.IsSolid(c, r - 1) ? tiles.Fill : tiles.Top;
-                var tl = view.ToScreen(new Vector2(origin.X + c * ts, origin.Y - r * ts));
-                var br = view.ToScreen(new Vector2(origin.X + (c + 1) * ts, origin.Y - (r + 1) * ts));
-                // Whole pixels, each tile ending where the next begins, so no seams show.
-                var x0 = MathF.Round(tl.X); var y0 = MathF.Round(tl.Y);
-                var dst = new Rectangle(x0, y0, MathF.Round(br.X) - x0, MathF.Round(br.Y) - y0);
-                DrawTexturePro(_sprites.Texture, src, dst, Vector2.Zero, 0, RColor.White);
+                if (!solid.Contains(row[c])) continue;
+                var src = c < above.Length && solid.Contains(above[c]) ? tiles.Fill : tiles.Top;
+                var x0 = xs[c - firstCol];
+                DrawTexturePro(_sprites.Texture, src, new Rectangle(x0, y0, xs[c - firstCol + 1] - x0, height), Vector2.Zero, 0, RColor.White);
                 Quads++;
             }
         }
+    }
+
+    private float[] _columnEdges = new float[64];
+    private float[] _rowEdges = new float[32];
+
+    private static float[] Edges(ref float[] edges, int count)
+    {
+        if (edges.Length < count) edges = new float[Math.Max(count, edges.Length * 2)];
+        return edges;
     }
 
     private (Rectangle Top, Rectangle Fill) Style(string style)

@@ -22,6 +22,8 @@ public sealed class InterfaceRenderer
     private static readonly RColor ModalShade = new(0, 0, 0, 140);
 
     private readonly SpriteLookup _sprites;
+    private readonly TextRuns _runs;
+    private readonly ShapeCache _shapes;
     private bool _pad;
     private readonly Font _font;
     /// <summary>Text sizes already measured: raylib looks every glyph up by a linear search, twice a label a frame otherwise.</summary>
@@ -40,14 +42,36 @@ public sealed class InterfaceRenderer
     // Text this big reads well already: growing it only crowds what sits round it (a level tile's number).
     private const float LargeEnough = 32;
 
-    public InterfaceRenderer(SpriteLookup sprites)
+    public InterfaceRenderer(SpriteLookup sprites, AtlasScratch scratch)
     {
         _sprites = sprites;
         _font = GetFontDefault();
+        _runs = new TextRuns(scratch, sprites.Texture, _font);
+        _shapes = new ShapeCache(scratch, sprites.Texture);
+    }
+
+    /// <summary>Paints the text and shapes first shown in the last frame into the atlas; outside any drawing.</summary>
+    public void PaintPending(AtlasScratch scratch)
+    {
+        if (!_runs.HasPending && !_shapes.HasPending && !scratch.Full) return;
+        scratch.BeginPaint();
+        _runs.PaintPending();
+        _shapes.PaintPending();
+        scratch.EndPaint();
     }
 
     /// <param name="source">The device the player last used: a pad shows its buttons' glyphs on the controls.</param>
+    /// <summary>Texts of the last frame shown from the atlas rather than glyph by glyph.</summary>
+    public int TextFromAtlas { get; private set; }
+
     public void Draw(WidgetLayout layout, Button? focused, Button? hovered, KeyGlow? keys = null, InputSource source = InputSource.Keyboard)
+    {
+        _runs.Shown = 0;
+        DrawBoxes(layout, focused, hovered, keys, source);
+        TextFromAtlas = _runs.Shown;
+    }
+
+    private void DrawBoxes(WidgetLayout layout, Button? focused, Button? hovered, KeyGlow? keys, InputSource source)
     {
         _pad = source == InputSource.Gamepad;
         var boxes = layout.Boxes;
@@ -61,7 +85,7 @@ public sealed class InterfaceRenderer
                 case Panel p:
                     // Everything behind a modal panel, the world and the controls, steps back.
                     if (p.modal) DrawRectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight, ModalShade);
-                    DrawRectangleRounded(rect, Roundness * 0.3f, Segments, p.color.ToRaylib());
+                    _shapes.Rounded(rect, Roundness * 0.3f, Segments, p.color.ToRaylib());
                     break;
                 case Label l: Text(l.wrap ? Wrapped(l.text, rect.Width, l.fontSize) : l.text, rect, LabelSize(l, rect.Width), l.align, l.color.ToRaylib()); break;
                 case Platform.Image img: Picture(img.sprite, rect, img.color.ToRaylib()); break;
@@ -123,12 +147,12 @@ public sealed class InterfaceRenderer
     {
         var ink = b.color.ToRaylib();
         if (!b.CanClick) ink = Colors.Fade(ink, 0.45f);
-        DrawRectangleRounded(rect, Roundness, Segments, hovered && b.CanClick ? ButtonHover : ButtonFill);
-        DrawRectangleRoundedLinesEx(rect, Roundness, Segments, 2, ink);
+        _shapes.Rounded(rect, Roundness, Segments, hovered && b.CanClick ? ButtonHover : ButtonFill);
+        _shapes.RoundedLines(rect, Roundness, Segments, 2, ink);
         if (focused)
         {
             var ring = new Rectangle(rect.X - 5, rect.Y - 5, rect.Width + 10, rect.Height + 10);
-            DrawRectangleRoundedLinesEx(ring, Roundness, Segments, 3, Palette.Interface);
+            _shapes.RoundedLines(ring, Roundness, Segments, 3, Palette.Interface);
         }
         Text(b.text, rect, TextFit.Size(b.text, Math.Clamp(rect.Height * 0.45f, 14, 40), rect.Width * ButtonTextWidth, Width), "center", ink, rect.Width * ButtonTextWidth);
     }
@@ -156,8 +180,8 @@ public sealed class InterfaceRenderer
         }
         else
         {
-            DrawRectangleRounded(rect, Roundness, Segments, fill);
-            DrawRectangleRoundedLinesEx(rect, Roundness, Segments, 2, ink);
+            _shapes.Rounded(rect, Roundness, Segments, fill);
+            _shapes.RoundedLines(rect, Roundness, Segments, 2, ink);
         }
         var icon = ControlFaces.Icon(c.binding);
         var keys = c.label.Length > 0 ? c.label : ControlFaces.Glyph(c.binding, _pad, small: rect.Width < CompactControls.Size * 1.5f, Bindings);
@@ -215,6 +239,6 @@ public sealed class InterfaceRenderer
             _ => rect.X + (rect.Width - extent.X) / 2,
         };
         var y = extent.Y < rect.Height ? rect.Y + (rect.Height - extent.Y) / 2 : rect.Y;
-        DrawTextEx(_font, text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, ink);
+        _runs.Draw(text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, extent, ink);
     }
 }

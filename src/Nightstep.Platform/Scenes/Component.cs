@@ -23,7 +23,9 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (SceneObject?.Scene is not null && !IsRemoved) OnEnabledChanged();
+            if (SceneObject?.Scene is not { } scene || IsRemoved) return;
+            scene.StructureVersion++;
+            OnEnabledChanged();
         }
     }
 

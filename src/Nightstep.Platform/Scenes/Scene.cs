@@ -15,6 +15,12 @@ public sealed class Scene
     internal int TransformWrites;
     /// <summary>Counts components added to or removed from objects in this scene, so physics can tell that no listener changed.</summary>
     internal int ComponentChanges;
+    /// <summary>
+    /// Moves on whenever an object or component joins or leaves the scene, is switched on or off, or an
+    /// object changes parent: a list drawn from the scene (what to draw, what to hear) holds
+    /// while this stays put.
+    /// </summary>
+    public int StructureVersion { get; internal set; }
     private readonly List<SceneObject> _objects = new();
     private readonly Dictionary<string, List<SceneObject>> _byTag = new();
     private readonly List<Behaviour> _frameList = new();
@@ -83,6 +89,7 @@ public sealed class Scene
 
     private void Register(SceneObject obj)
     {
+        StructureVersion++;
         obj.Scene = this;
         _objects.Add(obj);
         AddTag(obj, obj.Tag);
@@ -109,6 +116,7 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component c)
     {
+        StructureVersion++;
         ComponentChanges++;
         Track(c);
         if (!c.SceneObject.ActiveInHierarchy) return;
@@ -121,6 +129,7 @@ public sealed class Scene
     /// <summary>Recomputes ActiveInHierarchy below <paramref name="obj"/> and runs what follows from it.</summary>
     internal void RefreshActivation(SceneObject obj)
     {
+        StructureVersion++;
         LayoutVersion++;
         var scratch = _activationDepth == 0 ? _activationScratch : new List<Component>();
         _activationDepth++;
@@ -324,6 +333,7 @@ public sealed class Scene
         WidgetRootsVersion++;
         LayoutVersion++;
         if (obj.IsDestroyed) return;
+        StructureVersion++;
         if (oldParent is null) _roots.Remove(obj);
         if (obj.Transform.Parent is null && !_roots.Contains(obj)) _roots.Add(obj);
     }
@@ -431,7 +441,9 @@ public sealed class Scene
         _pendingRemove.Clear();
         for (var i = 0; i < _pendingDestroy.Count; i++) DestroyNow(_pendingDestroy[i]);
         _pendingDestroy.Clear();
-        if (_structureDirty) Compact();
+        if (!_structureDirty) return;
+        StructureVersion++;
+        Compact();
     }
 
     private void DestroyNow(SceneObject obj)

@@ -53,6 +53,7 @@ public sealed class WindowSmokeTest
         Assert.True(floor >= 0.6, $"floor under the player is {floor:P0} silhouette");
         var control = picture.WhiteShare(Rect(report, "JumpControl"));
         Assert.True(control >= 0.04, $"the jump control shows {control:P1} white: it is not drawn");
+        Assert.True(report.GetProperty("TextFromAtlas").GetInt32() > 0, "no text was shown from the atlas");
         Directory.Delete(dir, recursive: true);
     }
 
