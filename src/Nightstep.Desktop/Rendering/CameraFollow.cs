@@ -26,24 +26,30 @@ public sealed class CameraFollow
 
     private Scene? _scene;
     private float _ahead;
+    // The player and the body it is drawn with, found again only when the scene's structure changes:
+    // a tag search every frame cost more than all the camera's sums.
+    private int _version = -1;
+    private SceneObject? _player;
+    private RigidBody? _body;
+    private RigidBody? _drawnBody;
 
     public Vector2 Centre { get; private set; }
 
     public void Update(Scene? scene, in LevelBounds bounds, float unscaledDelta, float stepFraction = 1f,
         IReadOnlyList<CameraZone>? zones = null)
     {
-        var player = scene?.FindWithTag("Player");
         var snap = scene != _scene;
         _scene = scene;
         if (snap) _ahead = 0;
+        var player = FindPlayer(scene, snap);
         Vector2 target;
         if (player is not null)
         {
             var p = player.Transform.Position;
-            var run = player.GetComponent<RigidBody>()?.velocity.X ?? 0;
+            var run = _body?.velocity.X ?? 0;
             if (MathF.Abs(run) > RunningSpeed)
                 _ahead = float.Lerp(_ahead, MathF.Sign(run), 1f - MathF.Exp(-AheadStiffness * unscaledDelta));
-            target = new Vector2(p.X, p.Y) + DrawnPosition.Offset(player.Transform, stepFraction) + LookOffset +
+            target = new Vector2(p.X, p.Y) + (_drawnBody?.DrawOffset(stepFraction) ?? Vector2.Zero) + LookOffset +
                      new Vector2(_ahead * LookAhead, 0) + ZoneOffset(zones, new Vector2(p.X, p.Y));
         }
         else if (bounds.IsEmpty || !snap) target = Centre;
@@ -51,6 +57,19 @@ public sealed class CameraFollow
 
         Centre = snap ? target : Vector2.Lerp(Centre, target, 1f - MathF.Exp(-Stiffness * unscaledDelta));
         Centre = bounds.Clamp(Centre);
+    }
+
+    private SceneObject? FindPlayer(Scene? scene, bool newScene)
+    {
+        if (scene is null) return _player = null;
+        if (!newScene && scene.StructureVersion == _version) return _player;
+        _version = scene.StructureVersion;
+        _player = scene.FindWithTag("Player");
+        _body = _player?.GetComponent<RigidBody>();
+        _drawnBody = null;
+        for (var t = _player?.Transform; t is not null && _drawnBody is null; t = t.Parent)
+            _drawnBody = t.SceneObject.GetComponent<RigidBody>();
+        return _player;
     }
 
     /// <summary>The first zone holding the player decides; none, no shift.</summary>

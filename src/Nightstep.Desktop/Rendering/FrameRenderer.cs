@@ -68,7 +68,7 @@ public sealed class FrameRenderer : IDisposable
         Contents.Collect(scene);
         Camera.Update(scene, Contents.Bounds, unscaledDelta, engine.Clock.StepFraction, Contents.CameraZones);
         View = new WorldView(Camera.Centre);
-        var light = scene is null ? null : GlobalLight.Find(scene, Contents.FirstLight);
+        var light = scene is null ? null : GlobalLight.Pick(Contents.TaggedLight, Contents.FirstLight);
         Brightness = light is null ? 1f : GlobalLight.Brightness(light.intensity);
         BuildLayout(scene);
         _interface.PaintPending(_scratch);

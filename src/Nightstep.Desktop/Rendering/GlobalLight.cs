@@ -31,9 +31,9 @@ public static class GlobalLight
     }
 
     /// <summary>The light on the object tagged "glight" if there is one, else the first live light; null means full brightness.</summary>
-    public static Light2D? Find(Scene scene, Light2D? firstLive)
-    {
-        var tagged = scene.FindWithTag("glight")?.GetComponent<Light2D>();
-        return tagged is { IsLive: true } ? tagged : firstLive;
-    }
+    public static Light2D? Find(Scene scene, Light2D? firstLive) => Pick(Tagged(scene), firstLive);
+
+    public static Light2D? Tagged(Scene scene) => scene.FindWithTag("glight")?.GetComponent<Light2D>();
+
+    public static Light2D? Pick(Light2D? tagged, Light2D? firstLive) => tagged is { IsLive: true } ? tagged : firstLive;
 }

@@ -19,6 +19,8 @@ public sealed class SceneContents
     private int _version;
 
     public Light2D? FirstLight { get; private set; }
+    /// <summary>The light on the object tagged "glight", live or not.</summary>
+    public Light2D? TaggedLight { get; private set; }
     /// <summary>The scene's setting, or null when it names none.</summary>
     public SettingData? Setting { get; private set; }
     public LevelBounds Bounds { get; private set; } = LevelBounds.Empty;
@@ -47,6 +49,7 @@ public sealed class SceneContents
         CameraZones.Clear();
         _settings.Clear();
         FirstLight = null;
+        TaggedLight = null;
         Setting = null;
         Bounds = LevelBounds.Empty;
     }
@@ -56,6 +59,7 @@ public sealed class SceneContents
         Clear();
         _scene = scene;
         _version = scene.StructureVersion;
+        TaggedLight = GlobalLight.Tagged(scene);
 
         var objects = scene.Objects;
         for (var i = 0; i < objects.Count; i++)

@@ -340,6 +340,8 @@ public sealed class Scene
 
     internal void OnTagChanged(SceneObject obj, string oldTag)
     {
+        // What a tag search finds changes too, and caches of it go by this version.
+        StructureVersion++;
         if (_byTag.TryGetValue(oldTag, out var list)) list.Remove(obj);
         AddTag(obj, obj.Tag);
     }

@@ -49,6 +49,19 @@ public class CameraTests
         Assert.Equal(60f, camera.Centre.X, 2);
     }
 
+    [Fact]
+    public void Camera_follows_whichever_object_carries_the_player_tag_now()
+    {
+        using var game = Level(200, 40, new Vector2(50, 20));
+        var (camera, contents) = Follow(game);
+        game.Find("Player").Tag = "Untagged";
+        var standIn = game.Find("Level");
+        standIn.Tag = "Player";
+        standIn.Transform.LocalPosition = new Vector3(90, 20, 0);
+        for (var i = 0; i < 120; i++) camera.Update(game.Scene, contents.Bounds, Frame);
+        Assert.Equal(90f, camera.Centre.X, 2);
+    }
+
     [Theory]
     [InlineData(2f, 20f, 13.33f)] // near the left edge: the view stops at x = 0
     [InlineData(199f, 20f, 186.67f)] // near the right edge
