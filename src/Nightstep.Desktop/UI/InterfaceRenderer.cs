@@ -24,6 +24,7 @@ public sealed class InterfaceRenderer
     private readonly SpriteLookup _sprites;
     private readonly TextRuns _runs;
     private readonly ShapeCache _shapes;
+    private readonly KeptFaces _faces = new();
     private bool _pad;
     private readonly Font _font;
     /// <summary>Text sizes already measured: raylib looks every glyph up by a linear search, twice a label a frame otherwise.</summary>
@@ -184,7 +185,6 @@ public sealed class InterfaceRenderer
             _shapes.RoundedLines(rect, Roundness, Segments, 2, ink);
         }
         var icon = ControlFaces.Icon(c.binding);
-        var keys = c.label.Length > 0 ? c.label : ControlFaces.Glyph(c.binding, _pad, small: rect.Width < CompactControls.Size * 1.5f, Bindings);
         var iconSize = MathF.Min(rect.Width, rect.Height) * 0.5f;
         if (icon.Length > 0 && _sprites.TryGet(icon, out var src))
         {
@@ -192,8 +192,13 @@ public sealed class InterfaceRenderer
             DrawTexturePro(_sprites.Texture, src, dst, Vector2.Zero, 0, ink);
         }
         var keyBox = new Rectangle(rect.X, rect.Y + rect.Height * 0.66f, rect.Width, rect.Height * 0.3f);
-        var shorter = c.label.Length > 0 ? "" : ControlFaces.Glyph(c.binding, _pad, small: true, Bindings);
-        var (line, size) = TextFit.Line(keys, shorter, Math.Clamp(rect.Height * 0.16f, 10, 20), SmallestKeySize, rect.Width * KeyLineWidth, Width);
+        if (!_faces.TryGet(c, _pad, rect.Width, rect.Height, Bindings, out var line, out var size))
+        {
+            var keys = c.label.Length > 0 ? c.label : ControlFaces.Glyph(c.binding, _pad, small: rect.Width < CompactControls.Size * 1.5f, Bindings);
+            var shorter = c.label.Length > 0 ? "" : ControlFaces.Glyph(c.binding, _pad, small: true, Bindings);
+            (line, size) = TextFit.Line(keys, shorter, Math.Clamp(rect.Height * 0.16f, 10, 20), SmallestKeySize, rect.Width * KeyLineWidth, Width);
+            _faces.Keep(c, _pad, rect.Width, rect.Height, Bindings, line, size);
+        }
         Text(line, keyBox, size, "center", Colors.Fade(ink, 0.85f));
     }
 

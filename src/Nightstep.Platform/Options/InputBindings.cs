@@ -47,6 +47,10 @@ public sealed class InputBindings
     public static string? DefaultKey(string action, int slot) => DefaultKeys[action][slot];
     public static string DefaultPadButton(string action) => DefaultPad[action];
 
+    /// <summary>Goes up on every change: rebinding changes this object in place, so what is drawn from it
+    /// can tell when to look again.</summary>
+    public int Version { get; private set; }
+
     /// <summary>The key in a slot (0 or 1); "" when the slot is empty.</summary>
     public string Key(string action, int slot) => _keys[action][slot];
     public string PadButton(string action) => _pad[action];
@@ -57,6 +61,7 @@ public sealed class InputBindings
     /// </summary>
     public string? SetKey(string action, int slot, string key)
     {
+        Version++;
         var old = _keys[action][slot];
         foreach (var other in Actions)
         {
@@ -76,6 +81,7 @@ public sealed class InputBindings
     /// <summary>Binds a pad button; one bound to another action swaps as keys do. Returns that action, if any.</summary>
     public string? SetPadButton(string action, string button)
     {
+        Version++;
         var old = _pad[action];
         foreach (var other in Actions)
         {
@@ -98,6 +104,7 @@ public sealed class InputBindings
 
     public void Reset()
     {
+        Version++;
         foreach (var action in Actions)
         {
             _keys[action] = (string[])DefaultKeys[action].Clone();
@@ -107,6 +114,7 @@ public sealed class InputBindings
 
     public void CopyFrom(InputBindings other)
     {
+        Version++;
         foreach (var action in Actions)
         {
             _keys[action] = (string[])other._keys[action].Clone();
@@ -117,6 +125,7 @@ public sealed class InputBindings
     /// <summary>Sets what a file holds, without swapping: the file is taken as it stands once it is valid.</summary>
     internal void Load(string action, string[] keys, string pad)
     {
+        Version++;
         _keys[action] = keys;
         _pad[action] = pad;
     }
