@@ -86,6 +86,11 @@ public sealed class Animator : Component
     private int Index(string name, ParameterKind? kind, string call)
     {
         var c = Loaded;
+        // Behaviours name parameters with literals, and the controller's names are interned: the same
+        // string, found by a glance at a few references instead of hashing it (several calls a frame each).
+        var names = c.ParameterNames;
+        for (var n = 0; n < names.Length; n++)
+            if (ReferenceEquals(names[n], name) && (kind is null || c.ParameterKinds[n] == kind)) return n;
         if (!c.TryGetParameter(name, out var i))
             throw new AnimatorNameException($"{SceneObject.Path}: {call}(\"{name}\"): the animator \"{c.Name}\" has no parameter \"{name}\" " +
                                             $"(parameters: {string.Join(", ", c.ParameterNames.Select(p => $"\"{p}\""))})");
