@@ -267,7 +267,20 @@ public sealed class Animator : Component
     }
 
     private static float ClipTime(AnimatorState state, AnimationClip clip, double time) =>
-        state.Loop ? (float)(time % clip.Length) : (float)Math.Min(time, clip.Length);
+        state.Loop ? (float)Remainder(time, clip.Length) : (float)Math.Min(time, clip.Length);
+
+    /// <summary>
+    /// <c>time % length</c> for time ≥ 0 and length > 0, bit for bit, without the library's remainder (about
+    /// 17 ns, a quarter of a walking enemy's frame). The remainder is exactly representable, so with the
+    /// right count of whole passes one fused multiply-add lands on it exactly; a count off by one, when the
+    /// division rounds onto a whole number, shows as a result outside [0, length) and takes the slow way.
+    /// </summary>
+    internal static double Remainder(double time, double length)
+    {
+        var passes = Math.Floor(time / length);
+        var r = Math.FusedMultiplyAdd(-passes, length, time);
+        return r >= 0 && r < length ? r : time % length;
+    }
 
     private void TakeTransition(AnimatorController c, AnimatorState state)
     {
