@@ -175,6 +175,7 @@ public sealed class Transform
         var oldParent = _parent;
         _parent?._children.Remove(this);
         _parent = parent;
+        _inverseOf = null;
         parent?._children.Add(this);
         _rides = keepWorld && parent is not null && SceneObject.Scene is not null && SceneObject.GetComponent<RigidBody>() is not null;
         if (keepWorld)
