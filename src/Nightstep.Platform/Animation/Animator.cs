@@ -270,16 +270,17 @@ public sealed class Animator : Component
         state.Loop ? (float)Remainder(time, clip.Length) : (float)Math.Min(time, clip.Length);
 
     /// <summary>
-    /// <c>time % length</c> for time ≥ 0 and length > 0, bit for bit, without the library's remainder (about
+    /// <c>time % length</c> for length > 0, bit for bit, without the library's remainder (about
     /// 17 ns, a quarter of a walking enemy's frame). The remainder is exactly representable, so with the
     /// right count of whole passes one fused multiply-add lands on it exactly; a count off by one, when the
-    /// division rounds onto a whole number, shows as a result outside [0, length) and takes the slow way.
+    /// division rounds onto a whole number, shows as a result outside [0, length) and takes the slow way, as
+    /// does a time below 0 or −0 (whose remainder keeps its sign).
     /// </summary>
     internal static double Remainder(double time, double length)
     {
         var passes = Math.Floor(time / length);
         var r = Math.FusedMultiplyAdd(-passes, length, time);
-        return r >= 0 && r < length ? r : time % length;
+        return r >= 0 && r < length && !double.IsNegative(time) ? r : time % length;
     }
 
     private void TakeTransition(AnimatorController c, AnimatorState state)

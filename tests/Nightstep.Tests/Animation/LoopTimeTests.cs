@@ -16,6 +16,8 @@ public class LoopTimeTests
     [InlineData(1e-300, 1.2)]
     [InlineData(5e15, 0.9)]
     [InlineData(0.1, 1e-10)]
+    [InlineData(-1.3, 0.8)]         // below 0 the remainder keeps the sign
+    [InlineData(-0.0, 0.8)]
     public void The_remainder_is_the_library_remainder(double time, double length) =>
         Assert.Equal(BitConverter.DoubleToInt64Bits(time % length), BitConverter.DoubleToInt64Bits(Animator.Remainder(time, length)));
 
