@@ -17,9 +17,8 @@ public static class HookParts
         var engine = LevelEngine.Start(level);
         var scene = engine.Scene!;
         // The scene's own lists, read as the engine walks them.
-        var hooks = (List<Behaviour>)typeof(Scene).GetField("_frameList", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(scene)!;
-        var tables = (ConditionalWeakTable<Scene, List<Animator>>)typeof(AnimationSystem)
-            .GetField("Lists", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!;
+        var hooks = (List<Behaviour>)Field(typeof(Scene), "_frameList", BindingFlags.Instance).GetValue(scene)!;
+        var tables = (ConditionalWeakTable<Scene, List<Animator>>)Field(typeof(AnimationSystem), "Lists", BindingFlags.Static).GetValue(null)!;
         var animators = tables.TryGetValue(scene, out var list) ? list : new List<Animator>();
         var byType = new Dictionary<Type, (long Ticks, long Calls)>();
         var byAnimator = new Dictionary<Animator, long>();
@@ -82,6 +81,10 @@ public static class HookParts
             Console.WriteLine($"    {animator.SceneObject.Path,-28} {Us(ticks, frames),6:0.00} µs  {animator.controller}, in \"{animator.CurrentStateName}\"");
         return 0;
     }
+
+    private static FieldInfo Field(Type type, string name, BindingFlags kind) =>
+        type.GetField(name, BindingFlags.NonPublic | kind)
+        ?? throw new InvalidOperationException($"{type.Name} has no field {name} any more: hook-parts reads it, change it there too");
 
     /// <summary>Ticks that reading the clock twice adds to a timed call.</summary>
     private static double ClockCost()
