@@ -160,8 +160,10 @@ public sealed class InterfaceRenderer
 
     // A button's text keeps a margin each side rather than touching its edges.
     private const float ButtonTextWidth = 0.75f;
-    // The key line sits low in a round control, where the circle is about this share of its width across.
-    private const float KeyLineWidth = 0.7f;
+    // The key line sits low in a round control: its lower corners, at about 85 % of the height, must stay
+    // inside the rim, where the circle is about 0.71 of its width across.
+    private const float KeyLineWidth = 0.66f;
+    private const float KeyLineTop = 0.62f;
     // Below this a control's two keys are too small to read: it shows the first key alone.
     private const float SmallestKeySize = 12;
 
@@ -191,7 +193,7 @@ public sealed class InterfaceRenderer
             var dst = new Rectangle(rect.X + (rect.Width - iconSize) / 2, rect.Y + rect.Height * 0.18f, iconSize, iconSize);
             DrawTexturePro(_sprites.Texture, src, dst, Vector2.Zero, 0, ink);
         }
-        var keyBox = new Rectangle(rect.X, rect.Y + rect.Height * 0.66f, rect.Width, rect.Height * 0.3f);
+        var keyBox = new Rectangle(rect.X, rect.Y + rect.Height * KeyLineTop, rect.Width, rect.Height * 0.3f);
         if (!_faces.TryGet(c, _pad, rect.Width, rect.Height, Bindings, out var line, out var size))
         {
             var keys = c.label.Length > 0 ? c.label : ControlFaces.Glyph(c.binding, _pad, small: rect.Width < CompactControls.Size * 1.5f, Bindings);
