@@ -76,6 +76,7 @@ public sealed class InterfaceRenderer
     {
         _pad = source == InputSource.Gamepad;
         var boxes = layout.Boxes;
+        Rectangle? ring = null;
         for (var i = 0; i < boxes.Count; i++)
         {
             var b = boxes[i];
@@ -91,10 +92,13 @@ public sealed class InterfaceRenderer
                 case Label l: Text(l.wrap ? Wrapped(l.text, rect.Width, l.fontSize) : l.text, rect, LabelSize(l, rect.Width), l.align, l.color.ToRaylib()); break;
                 case Platform.Image img: Picture(img.sprite, rect, img.color.ToRaylib()); break;
                 case FillImage f: Fill(f, rect); break;
-                case Button btn: DrawButton(btn, rect, btn == focused, btn == hovered); break;
+                case Button btn: DrawButton(btn, rect, btn == hovered); break;
                 case OnScreenControl c: Control(c, rect, keys?.IsLit(c.binding) ?? false); break;
             }
+            if (b.Widget == focused) ring = new Rectangle(rect.X - 5, rect.Y - 5, rect.Width + 10, rect.Height + 10);
         }
+        // Last, so the buttons of the next row, close below in a list, do not cut it off.
+        if (ring is { } r) _shapes.RoundedLines(r, Roundness, Segments, 3, Palette.Interface);
     }
 
     private float LabelSize(Label l, float width) => l.fit && !l.wrap ? TextFit.Size(l.text, l.fontSize, width, Width) : l.fontSize;
@@ -144,17 +148,12 @@ public sealed class InterfaceRenderer
         DrawTexturePro(_sprites.Texture, part, dst, Vector2.Zero, 0, tint);
     }
 
-    private void DrawButton(Button b, Rectangle rect, bool focused, bool hovered)
+    private void DrawButton(Button b, Rectangle rect, bool hovered)
     {
         var ink = b.color.ToRaylib();
         if (!b.CanClick) ink = Colors.Fade(ink, 0.45f);
         _shapes.Rounded(rect, Roundness, Segments, hovered && b.CanClick ? ButtonHover : ButtonFill);
         _shapes.RoundedLines(rect, Roundness, Segments, 2, ink);
-        if (focused)
-        {
-            var ring = new Rectangle(rect.X - 5, rect.Y - 5, rect.Width + 10, rect.Height + 10);
-            _shapes.RoundedLines(ring, Roundness, Segments, 3, Palette.Interface);
-        }
         Text(b.text, rect, TextFit.Size(b.text, Math.Clamp(rect.Height * 0.45f, 14, 40), rect.Width * ButtonTextWidth, Width), "center", ink, rect.Width * ButtonTextWidth);
     }
 
