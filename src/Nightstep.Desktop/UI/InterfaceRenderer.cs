@@ -200,7 +200,7 @@ public sealed class InterfaceRenderer
             (line, size) = TextFit.Line(keys, shorter, Math.Clamp(rect.Height * 0.16f, 10, 20), SmallestKeySize, rect.Width * KeyLineWidth, Width);
             _faces.Keep(c, _pad, rect.Width, rect.Height, Bindings, line, size);
         }
-        Text(line, keyBox, size, "center", Colors.Fade(ink, 0.85f));
+        Text(line, keyBox, size, "center", Colors.Fade(ink, 0.85f), rect.Width * KeyLineWidth);
     }
 
     /// <summary>A wrapping label's lines, kept while its text and box stay the same.</summary>
