@@ -104,6 +104,7 @@ public sealed partial class PhysicsWorld
             var c = _pendingColliders[i];
             c.Pending = false;
             Reconcile(c);
+            NoteLayer(c);
         }
         _pendingColliders.Clear();
     }
