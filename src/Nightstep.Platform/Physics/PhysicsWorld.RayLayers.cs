@@ -6,18 +6,18 @@ using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 namespace Nightstep.Platform;
 
 /// <summary>
-/// Rays on layers with few colliders. An enemy's sight looks for the player's layer alone: one or two
+/// Rays on layers with few colliders. An enemy's sight looks for the player's layer alone: a few
 /// shapes. Walking Aether's tree from its root to find them cost more than a quarter of a microsecond
 /// a ray however short the ray (the walk itself, not the shapes it met), so a ray whose mask takes in
-/// only such layers tests their shapes one by one. It answers as the walk would: the shape holding the
-/// start, else the nearest hit, the world's shapes before the held areas on a tie. Where the walk's
-/// order could decide (two hits at the same distance, two shapes holding the start, a shape whose tree
-/// box no longer holds it) the ray walks the tree after all.
+/// only a few shapes tests them one by one. It answers as the walk would: the shape holding the start,
+/// else the nearest hit, the world's shapes before the held areas on a tie. Where the walk's order could
+/// decide (two hits at the same distance, two shapes holding the start, a hit at the start beside one
+/// holding it, a shape its tree entry no longer holds, changes not yet applied) the ray walks the tree.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Most colliders a mask may take in for its rays to test them one by one.</summary>
-    private const int DirectRayColliders = 8;
+    /// <summary>Most shapes (and colliders) a mask may take in for its rays to test them one by one.</summary>
+    private const int DirectRayShapes = 8;
     /// <summary>Hits closer than this (a share of the ray) count as a tie, which the walk's order decides.</summary>
     private const float TieFraction = 1e-5f;
 
@@ -58,11 +58,14 @@ public sealed partial class PhysicsWorld
     private bool FewOnMask(LayerMask mask)
     {
         if (WalkRaysOnly || _pendingBodies.Count > 0 || _pendingColliders.Count > 0) return false;
-        var n = 0;
+        int colliders = 0, shapes = 0;
         for (var bits = (uint)mask.Value; bits != 0; bits &= bits - 1)
         {
-            n += _rayLayers[BitOperations.TrailingZeroCount(bits)].Count;
-            if (n > DirectRayColliders) return false;
+            var list = _rayLayers[BitOperations.TrailingZeroCount(bits)];
+            colliders += list.Count;
+            if (colliders > DirectRayShapes) return false;
+            for (var i = 0; i < list.Count; i++) shapes += list[i].Fixtures.Count;
+            if (shapes > DirectRayShapes) return false;
         }
         return true;
     }
