@@ -42,6 +42,10 @@ public abstract class Collider : Component
     internal bool IsHeld;
     /// <summary>Whether <see cref="TriggerProxies"/> are in the tree of held areas rather than of the other areas.</summary>
     internal bool ProxiesHeld;
+    /// <summary>A held area's shapes whose tree boxes overlap its own (PhysicsWorld.Candidates.cs), while
+    /// <see cref="NearKept"/>; made again once its entry moves.</summary>
+    internal List<NearShape> Near = new();
+    internal bool NearKept;
     /// <summary>A static body of its own, kept out of the world while the collider is out of play, so an
     /// object switched off and on (a fire jet's flame) builds no new body and shapes.</summary>
     internal Body? ParkedBody;
@@ -96,6 +100,8 @@ public abstract class Collider : Component
         Owner = null;
         OwnsBody = false;
         Fixtures.Clear();
+        Near.Clear();
+        NearKept = false;
         SeenVersion = -1;
         StaticIndex = -1;
     }
@@ -116,6 +122,8 @@ public abstract class Collider : Component
         Holder = null;
         IsHeld = false;
         ProxiesHeld = false;
+        Near = new List<NearShape>();
+        NearKept = false;
         ParkedBody = null;
         ParkedFixtures = null;
         ParkedOnOwner = false;

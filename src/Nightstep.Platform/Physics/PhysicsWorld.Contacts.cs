@@ -53,10 +53,12 @@ public sealed partial class PhysicsWorld
         if (_dirty.Count == 0) return;
         // The tree of areas first, so every query below sees where the areas are now.
         for (var i = 0; i < _dirty.Count; i++) PlaceTrigger(_dirty[i]);
+        MendNearLists();
         for (var i = 0; i < _dirty.Count; i++)
         {
             var d = _dirty[i];
             if (!d.InWorld || (!d.isTrigger && _areaProxies == 0)) continue; // a solid with no area anywhere
+            if (d.NearKept && TestNear(d)) continue;
             _queryCollider = d;
             d.Body!.GetTransform(out var xf);
             foreach (var f in d.Fixtures)
@@ -110,12 +112,15 @@ public sealed partial class PhysicsWorld
         {
             var f = c.Fixtures[i];
             f.Shape.ComputeAABB(out var box, ref xf, 0);
-            if (keep) tree.MoveProxy(proxies[i], ref box, AreaDrift(tree, proxies[i], ref box));
+            var entered = !keep;
+            if (keep) entered = tree.MoveProxy(proxies[i], ref box, AreaDrift(tree, proxies[i], ref box));
             else
             {
                 proxies.Add(tree.AddProxy(ref box));
                 _areaProxies++;
             }
+            var newShape = !keep || tree.GetUserData(proxies[i]) != f;
+            if (entered || newShape) AreaEntered(c, proxies[i], newShape);
             tree.SetUserData(proxies[i], f);
         }
     }
@@ -147,16 +152,20 @@ public sealed partial class PhysicsWorld
         var key = d.Id < c.Id ? ((long)d.Id << 32) | (uint)c.Id : ((long)c.Id << 32) | (uint)d.Id;
         if (_contacts.TryGetValue(key, out var pair) && pair.Seen == _stamp) return true;
         if (!ShapeOverlap.Test(_queryFixture!, other)) return true;
-        if (pair is null)
-        {
-            pair = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
-            (pair.A, pair.B) = d.Id < c.Id ? (d, c) : (c, d);
-            pair.IsNew = true;
-            _contacts.Add(key, pair);
-            _pairChanges++;
-        }
-        pair.Seen = _stamp;
+        if (pair is not null) pair.Seen = _stamp;
+        else if (_holdNew) NoteNew(key, d, c);
+        else MakePair(key, d, c);
         return true;
+    }
+
+    private void MakePair(long key, Collider d, Collider c)
+    {
+        var pair = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+        (pair.A, pair.B) = d.Id < c.Id ? (d, c) : (c, d);
+        pair.IsNew = true;
+        pair.Seen = _stamp;
+        _contacts.Add(key, pair);
+        _pairChanges++;
     }
 
     /// <summary>
