@@ -41,6 +41,9 @@ public sealed partial class PhysicsWorld
 
     private const int MaxNearFixtures = 8;
 
+    /// <summary>Off: every moved collider walks the trees at every step, as before the lists (for tests).</summary>
+    internal bool KeepNear = true;
+
     /// <summary>The tree of a collider's own entries: what its kept shapes overlap.</summary>
     private static NearTree KeyTree(Collider c) => c.IsHeld ? NearTree.Held : c.isTrigger ? NearTree.Areas : NearTree.World;
 
@@ -103,6 +106,12 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void MendNearLists()
     {
+        if (!KeepNear)
+        {
+            _broad.ClearMoved();
+            _entered.Clear();
+            return;
+        }
         _spreading = true;
         var moved = _broad.Moved;
         for (var i = 0; i < moved.Count; i++)

@@ -58,7 +58,7 @@ public sealed partial class PhysicsWorld
         {
             var d = _dirty[i];
             if (!d.InWorld || (!d.isTrigger && _areaProxies == 0)) continue; // a solid with no area anywhere
-            if (d.NearKept && TestNear(d)) continue;
+            if (d.NearKept && KeepNear && TestNear(d)) continue;
             _queryCollider = d;
             d.Body!.GetTransform(out var xf);
             foreach (var f in d.Fixtures)
