@@ -112,16 +112,12 @@ public sealed partial class PhysicsWorld
             _entered.Clear();
             return;
         }
-        _spreading = true;
         var moved = _broad.Moved;
         for (var i = 0; i < moved.Count; i++)
         {
             var proxy = moved[i];
             var f = _broad.GetProxy(proxy).Fixture;
-            if (f?.Tag is not Collider c) continue;
-            if (KeyTree(c) == NearTree.World) c.NearKept = false; // a solid's own entry
-            // Aether's shapes are near the areas, held or not.
-            Spread(c, new NearShape(f, proxy, _broad.SerialOf(proxy), NearTree.World), NearTree.Areas, NearTree.Held);
+            if (f?.Tag is Collider c) Mend(c, new NearShape(f, proxy, _broad.SerialOf(proxy), NearTree.World));
         }
         _broad.ClearMoved();
         for (var i = 0; i < _entered.Count; i++)
@@ -130,19 +126,11 @@ public sealed partial class PhysicsWorld
             var serial = SerialIn(tree, proxy);
             if (serial == 0) continue; // gone again
             var f = FixtureIn(tree, proxy);
-            if (f.Tag is not Collider c) continue;
-            var shape = new NearShape(f, proxy, serial, tree);
-            // An area not held is near the solids; a held one near everything.
-            if (tree == NearTree.Areas) Spread(c, shape, NearTree.World, NearTree.World);
-            else
-            {
-                Spread(c, shape, NearTree.World, NearTree.Areas);
-                Spread(c, shape, NearTree.Held, NearTree.Held);
-            }
+            if (f.Tag is Collider c) Mend(c, new NearShape(f, proxy, serial, tree));
         }
         _entered.Clear();
-        _spreading = false;
 
+        // What is left: colliders of several shapes, or that lost their lists another way.
         for (var i = 0; i < _dirty.Count; i++)
         {
             var d = _dirty[i];
@@ -150,21 +138,43 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void Spread(Collider c, NearShape shape, NearTree first, NearTree second)
+    /// <summary>
+    /// An entry got a new box: it joins the lists of the colliders whose own entries it overlaps now. When
+    /// it is its collider's one own entry, the same walks gather that collider's list afresh.
+    /// </summary>
+    private void Mend(Collider c, NearShape shape)
     {
+        var own = KeyTree(c) == shape.Tree;
+        if (own) c.NearKept = false;
+        var gather = own && c.Owner is not null && c.InWorld && KeysReady(c) && KeyCount(c) == 1;
+        if (gather) c.Near.Clear();
         _walker = c;
         _walked = shape;
         FatBox(shape.Tree, shape.Proxy, out var box);
-        Walk(first, ref box);
-        if (second != first) Walk(second, ref box);
+        for (var tree = NearTree.World; tree <= NearTree.Held; tree++)
+        {
+            _spreading = SpreadsTo(shape.Tree, tree);
+            _gathering = gather && Sources(c, tree);
+            if (_spreading || _gathering) Walk(tree, ref box);
+        }
+        _spreading = _gathering = false;
         _walker = null;
         _walked = default;
+        if (gather) c.NearKept = true;
     }
+
+    /// <summary>Whose lists an entry of a tree belongs in, by the tree their own entries are in: Aether's
+    /// shapes are near the areas, the areas not held near the solids, the held areas near everything.</summary>
+    private static bool SpreadsTo(NearTree from, NearTree owners) => from switch
+    {
+        NearTree.World => owners != NearTree.World,
+        NearTree.Areas => owners == NearTree.World,
+        _ => true,
+    };
 
     /// <summary>The collider's list made afresh from the trees its contacts are in.</summary>
     private void Gather(Collider d)
     {
-       
         d.Near.Clear();
         if (!KeysReady(d)) return;
         _walker = d;
@@ -206,12 +216,17 @@ public sealed partial class PhysicsWorld
     private bool OnNear(NearTree tree, int proxy)
     {
         var f = FixtureIn(tree, proxy);
-        if (f?.Tag is not Collider other || other == _walker) return true;
+        if (f?.Tag is not Collider other || Siblings(_walker!, other)) return true;
         if (_gathering) Keep(_walker!, new NearShape(f, proxy, SerialIn(tree, proxy), tree));
         // The entry met is the other's own, and the walked one is in a tree its contacts are in.
         if (_spreading && other.NearKept && KeyTree(other) == tree && Sources(other, _walked.Tree)) Keep(other, _walked);
         return true;
     }
+
+    /// <summary>Shapes of one object or one body never make contacts with each other, and stay so while
+    /// both entries last: a collider that changes bodies leaves the trees and comes back anew.</summary>
+    private static bool Siblings(Collider a, Collider b) =>
+        a == b || a.SceneObject == b.SceneObject || (a.Owner is not null && a.Owner == b.Owner);
 
     private static void Keep(Collider c, NearShape shape)
     {

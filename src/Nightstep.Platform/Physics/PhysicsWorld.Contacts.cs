@@ -113,7 +113,12 @@ public sealed partial class PhysicsWorld
             var f = c.Fixtures[i];
             f.Shape.ComputeAABB(out var box, ref xf, 0);
             var entered = !keep;
-            if (keep) entered = tree.MoveProxy(proxies[i], ref box, AreaDrift(tree, proxies[i], ref box));
+            if (keep)
+            {
+                // Still inside its entry: the tree would leave it as it is.
+                tree.GetFatAABB(proxies[i], out var fat);
+                if (!fat.Contains(ref box)) entered = tree.MoveProxy(proxies[i], ref box, AreaDrift(ref fat, ref box));
+            }
             else
             {
                 proxies.Add(tree.AddProxy(ref box));
@@ -121,7 +126,7 @@ public sealed partial class PhysicsWorld
             }
             var newShape = !keep || tree.GetUserData(proxies[i]) != f;
             if (entered || newShape) AreaEntered(c, proxies[i], newShape);
-            tree.SetUserData(proxies[i], f);
+            if (newShape) tree.SetUserData(proxies[i], f);
         }
     }
 
@@ -130,9 +135,8 @@ public sealed partial class PhysicsWorld
     /// area walking or flying on is placed again every few steps rather than at nearly every step. A jump
     /// (a teleport, a respawn) says nothing of where it goes next and would leave a huge entry behind.
     /// </summary>
-    private static AVector2 AreaDrift(DynamicTree<Fixture> tree, int proxy, ref AABB box)
+    private static AVector2 AreaDrift(ref AABB fat, ref AABB box)
     {
-        tree.GetFatAABB(proxy, out var fat);
         var drift = box.Center - fat.Center;
         return drift.LengthSquared() <= MaxAreaDrift * MaxAreaDrift ? drift : default;
     }
