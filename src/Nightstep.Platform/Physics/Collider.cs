@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 
@@ -46,6 +47,9 @@ public abstract class Collider : Component
     /// <see cref="NearKept"/>; made again once its entry moves.</summary>
     internal List<NearShape> Near = new();
     internal bool NearKept;
+    /// <summary>The first shape's box and tree entry as the contact pass numbered <see cref="PlacedStamp"/> placed them.</summary>
+    internal AABB PlacedBox, PlacedEntry;
+    internal int PlacedStamp;
     /// <summary>A static body of its own, kept out of the world while the collider is out of play, so an
     /// object switched off and on (a fire jet's flame) builds no new body and shapes.</summary>
     internal Body? ParkedBody;

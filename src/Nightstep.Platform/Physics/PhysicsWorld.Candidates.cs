@@ -244,30 +244,21 @@ public sealed partial class PhysicsWorld
     private bool TestNear(Collider d)
     {
         var fixtures = d.Fixtures;
-        if (!KeysReady(d)) return false;
-        var key = KeyTree(d);
-        FatBox(key, KeyProxy(d, 0), out var own);
-        for (var k = 1; k < fixtures.Count; k++)
+        var near = d.Near;
+        Span<AABB> tight = stackalloc AABB[Math.Min(fixtures.Count, MaxNearFixtures)];
+        AABB own;
+        if (d.PlacedStamp == _stamp && fixtures.Count == 1)
         {
-            FatBox(key, KeyProxy(d, k), out var more);
-            own.Combine(ref more);
+            // An area of one shape placed in the tree just now: its box and entry are at hand, one in the other.
+            if (near.Count == 0) return true;
+            own = d.PlacedEntry;
+            tight[0] = d.PlacedBox;
         }
-        d.Body!.GetTransform(out var xf);
-        Span<AABB> tight = stackalloc AABB[fixtures.Count];
-        for (var i = 0; i < fixtures.Count; i++)
-        {
-            fixtures[i].Shape.ComputeAABB(out tight[i], ref xf, 0);
-            if (!own.Contains(ref tight[i]))
-            {
-                d.NearKept = false;
-                return false;
-            }
-        }
+        else if (!OwnBoxes(d, tight, out own)) return false;
 
         _queryCollider = d;
         _holdNew = true;
         _newCount = 0;
-        var near = d.Near;
         for (var j = near.Count - 1; j >= 0 && _newCount < 2; j--)
         {
             var n = near[j];
@@ -288,6 +279,32 @@ public sealed partial class PhysicsWorld
         if (found == 1) MakePair(_newKey, _newA!, _newB!);
         _newA = _newB = null;
         return found < 2;
+    }
+
+    /// <summary>The collider's boxes and the union of its entries, false when a box lies outside them.</summary>
+    private bool OwnBoxes(Collider d, Span<AABB> tight, out AABB own)
+    {
+        own = default;
+        if (!KeysReady(d)) return false;
+        var fixtures = d.Fixtures;
+        var key = KeyTree(d);
+        FatBox(key, KeyProxy(d, 0), out own);
+        for (var k = 1; k < fixtures.Count; k++)
+        {
+            FatBox(key, KeyProxy(d, k), out var more);
+            own.Combine(ref more);
+        }
+        d.Body!.GetTransform(out var xf);
+        for (var i = 0; i < fixtures.Count; i++)
+        {
+            fixtures[i].Shape.ComputeAABB(out tight[i], ref xf, 0);
+            if (!own.Contains(ref tight[i]))
+            {
+                d.NearKept = false;
+                return false;
+            }
+        }
+        return true;
     }
 
     private static void Drop(List<NearShape> near, int index)

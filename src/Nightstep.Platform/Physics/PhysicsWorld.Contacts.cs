@@ -127,7 +127,13 @@ public sealed partial class PhysicsWorld
             var newShape = !keep || tree.GetUserData(proxies[i]) != f;
             if (entered || newShape) AreaEntered(c, proxies[i], newShape);
             if (newShape) tree.SetUserData(proxies[i], f);
+            if (i == 0)
+            {
+                c.PlacedBox = box;
+                tree.GetFatAABB(proxies[0], out c.PlacedEntry);
+            }
         }
+        c.PlacedStamp = _stamp;
     }
 
     /// <summary>
