@@ -15,7 +15,8 @@ internal readonly record struct NearShape(Fixture Fixture, int Proxy, int Serial
 /// A collider on a body that moved looked for its contacts by walking two trees at every step (an area:
 /// Aether's and the held areas'; a solid: the areas' and the held areas'), finding mostly the same few
 /// shapes, an enemy's areas their own siblings. As a broadphase does, each keeps the shapes whose tree
-/// boxes overlap its own entry's: while its entry still holds it, only those are tested.
+/// boxes overlap its own entry's: while its entry still holds it, only those are tested. Its own entry
+/// is a solid's in Aether's tree and an area's in its tree of areas.
 /// The lists are mended whenever an entry in any tree gets a new box: a collider whose own entry was
 /// made again looks afresh; an entry with a new box joins the lists of the colliders whose entries it
 /// now overlaps; a shape whose box parted or whose entry went is dropped when next met. Contacts still
@@ -47,8 +48,13 @@ public sealed partial class PhysicsWorld
     /// <summary>The tree of a collider's own entries: what its kept shapes overlap.</summary>
     private static NearTree KeyTree(Collider c) => c.IsHeld ? NearTree.Held : c.isTrigger ? NearTree.Areas : NearTree.World;
 
-    /// <summary>The trees a collider's contacts are in: an area's with anything, a solid's only with areas.</summary>
-    private static bool Sources(Collider c, NearTree tree) => tree == NearTree.Held || (tree == NearTree.World) == c.isTrigger;
+    /// <summary>
+    /// The trees a collider's kept shapes come from: the areas for everyone, and for an area the solids of
+    /// Aether's tree too (a solid touching a solid is a collision, not a contact). An area not held stands
+    /// there by its entry among the areas, so its entry in Aether's tree, moving with every step of an
+    /// arrow, need not be followed.
+    /// </summary>
+    private static bool Sources(Collider c, NearTree tree) => tree != NearTree.World || c.isTrigger;
 
     /// <summary>An entry in a tree of areas was made, or moved out of its box, or holds another shape now.</summary>
     private void AreaEntered(Collider c, int proxy, bool newShape)
@@ -144,6 +150,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void Mend(Collider c, NearShape shape)
     {
+        if (shape.Tree == NearTree.World && c.isTrigger) return; // its entry among the areas stands for it
         var own = KeyTree(c) == shape.Tree;
         if (own) c.NearKept = false;
         var gather = own && c.Owner is not null && c.InWorld && KeysReady(c) && KeyCount(c) == 1;
@@ -163,14 +170,9 @@ public sealed partial class PhysicsWorld
         if (gather) c.NearKept = true;
     }
 
-    /// <summary>Whose lists an entry of a tree belongs in, by the tree their own entries are in: Aether's
-    /// shapes are near the areas, the areas not held near the solids, the held areas near everything.</summary>
-    private static bool SpreadsTo(NearTree from, NearTree owners) => from switch
-    {
-        NearTree.World => owners != NearTree.World,
-        NearTree.Areas => owners == NearTree.World,
-        _ => true,
-    };
+    /// <summary>Whose lists an entry of a tree belongs in, by the tree their own entries are in: a solid of
+    /// Aether's tree is near the areas, an area near everything.</summary>
+    private static bool SpreadsTo(NearTree from, NearTree owners) => from != NearTree.World || owners != NearTree.World;
 
     /// <summary>The collider's list made afresh from the trees its contacts are in.</summary>
     private void Gather(Collider d)
@@ -183,9 +185,8 @@ public sealed partial class PhysicsWorld
         for (var k = 0; k < KeyCount(d); k++)
         {
             FatBox(key, KeyProxy(d, k), out var box);
-            if (Sources(d, NearTree.World)) Walk(NearTree.World, ref box);
-            else Walk(NearTree.Areas, ref box);
-            Walk(NearTree.Held, ref box);
+            for (var tree = NearTree.World; tree <= NearTree.Held; tree++)
+                if (Sources(d, tree)) Walk(tree, ref box);
         }
         _gathering = false;
         _walker = null;
@@ -217,7 +218,8 @@ public sealed partial class PhysicsWorld
     {
         var f = FixtureIn(tree, proxy);
         if (f?.Tag is not Collider other || Siblings(_walker!, other)) return true;
-        if (_gathering) Keep(_walker!, new NearShape(f, proxy, SerialIn(tree, proxy), tree));
+        if (_gathering && (tree != NearTree.World || !other.isTrigger))
+            Keep(_walker!, new NearShape(f, proxy, SerialIn(tree, proxy), tree));
         // The entry met is the other's own, and the walked one is in a tree its contacts are in.
         if (_spreading && other.NearKept && KeyTree(other) == tree && Sources(other, _walked.Tree)) Keep(other, _walked);
         return true;

@@ -7,7 +7,7 @@ namespace Nightstep.Platform;
 /// <summary>
 /// Aether's broadphase as Aether builds it (one dynamic tree, a buffer of moved entries, new pairs
 /// sorted and handed over once each), with two differences:
-/// - every entry that gets a new box (added, or moved out of the box it had) is noted. The contact pass
+/// - every entry that gets a new box (added, or moved out of the box it had) or a new filter is noted. The contact pass
 ///   keeps each moving collider's nearby shapes between steps and needs to hear only of shapes that may
 ///   have come near (PhysicsWorld.Candidates.cs). An entry's serial tells a kept reference to it from a
 ///   later entry under the same id.
@@ -83,7 +83,12 @@ internal sealed class WatchedBroadPhase : IBroadPhase
         Note(proxy);
     }
 
-    public void TouchProxy(int proxy) => BufferMove(proxy);
+    /// <summary>Aether touches an entry whose shape's filter changed: a solid that became an area or back is new to the lists too.</summary>
+    public void TouchProxy(int proxy)
+    {
+        BufferMove(proxy);
+        Note(proxy);
+    }
 
     private void BufferMove(int proxy)
     {

@@ -116,7 +116,8 @@ public class NearShapeTests
     }
 
     /// <summary>Guards meeting several shapes in one step hear them in the order the tree walks give,
-    /// which a replay depends on; everything else about them moves at random, from creeping to jumps.</summary>
+    /// which a replay depends on; everything else about them moves at random, from creeping to jumps,
+    /// and the shapes they meet are moved, switched, made, destroyed and put on other layers.</summary>
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -182,6 +183,13 @@ public class NearShapeTests
                 case 0: s.MoveTo(R(0, 12), R(0, 4)); break;
                 case 1: s.SetActive(!s.ActiveSelf); break;
                 case 2: s.Layer = 4 + random.Next(3); break;
+                case 4:
+                    // A solid made an area, or back, in place: its shapes stay where they are.
+                    var shape = s.GetComponent<BoxCollider>()!;
+                    shape.isTrigger = !shape.isTrigger;
+                    shape.Enabled = false;
+                    shape.Enabled = true;
+                    break;
                 case 3:
                     var copy = game.Scene.Instantiate(s, new Vector3(R(0, 12), R(0, 4), 0), Quaternion.Identity);
                     still[still.IndexOf(s)] = copy;
