@@ -47,8 +47,10 @@ public abstract class Collider : Component
     /// <see cref="NearKept"/>; made again once its entry moves.</summary>
     internal List<NearShape> Near = new();
     internal bool NearKept;
-    /// <summary>The first shape's box and tree entry as the contact pass numbered <see cref="PlacedStamp"/> placed them.</summary>
+    /// <summary>The first shape's box, tree entry and fixture as the contact pass numbered
+    /// <see cref="PlacedStamp"/> placed them.</summary>
     internal AABB PlacedBox, PlacedEntry;
+    internal Fixture? PlacedFixture;
     internal int PlacedStamp;
     /// <summary>A static body of its own, kept out of the world while the collider is out of play, so an
     /// object switched off and on (a fire jet's flame) builds no new body and shapes.</summary>

@@ -115,8 +115,11 @@ public sealed partial class PhysicsWorld
             var entered = !keep;
             if (keep)
             {
-                // Still inside its entry: the tree would leave it as it is.
-                tree.GetFatAABB(proxies[i], out var fat);
+                // Still inside its entry: the tree would leave it as it is. The first entry is known
+                // from the last placing (only this method moves it), without a look into the tree.
+                AABB fat;
+                if (i == 0) fat = c.PlacedEntry;
+                else tree.GetFatAABB(proxies[i], out fat);
                 if (!fat.Contains(ref box)) entered = tree.MoveProxy(proxies[i], ref box, AreaDrift(ref fat, ref box));
             }
             else
@@ -124,13 +127,14 @@ public sealed partial class PhysicsWorld
                 proxies.Add(tree.AddProxy(ref box));
                 _areaProxies++;
             }
-            var newShape = !keep || tree.GetUserData(proxies[i]) != f;
+            var newShape = !keep || (i == 0 ? c.PlacedFixture : tree.GetUserData(proxies[i])) != f;
             if (entered || newShape) AreaEntered(c, proxies[i], newShape);
             if (newShape) tree.SetUserData(proxies[i], f);
             if (i == 0)
             {
                 c.PlacedBox = box;
-                tree.GetFatAABB(proxies[0], out c.PlacedEntry);
+                c.PlacedFixture = f;
+                if (entered) tree.GetFatAABB(proxies[0], out c.PlacedEntry);
             }
         }
         c.PlacedStamp = _stamp;
