@@ -43,8 +43,8 @@ public abstract class Collider : Component
     internal bool IsHeld;
     /// <summary>Whether <see cref="TriggerProxies"/> are in the tree of held areas rather than of the other areas.</summary>
     internal bool ProxiesHeld;
-    /// <summary>A held area's shapes whose tree boxes overlap its own (PhysicsWorld.Candidates.cs), while
-    /// <see cref="NearKept"/>; made again once its entry moves.</summary>
+    /// <summary>The shapes whose tree entries overlap this collider's own (PhysicsWorld.Candidates.cs), while
+    /// <see cref="NearKept"/>; gathered again once its own entry moves.</summary>
     internal List<NearShape> Near = new();
     internal bool NearKept;
     /// <summary>The first shape's box, tree entry and fixture as the contact pass numbered
@@ -108,6 +108,7 @@ public abstract class Collider : Component
         Fixtures.Clear();
         Near.Clear();
         NearKept = false;
+        PlacedFixture = null;
         SeenVersion = -1;
         StaticIndex = -1;
     }
@@ -130,6 +131,7 @@ public abstract class Collider : Component
         ProxiesHeld = false;
         Near = new List<NearShape>();
         NearKept = false;
+        PlacedFixture = null;
         ParkedBody = null;
         ParkedFixtures = null;
         ParkedOnOwner = false;
