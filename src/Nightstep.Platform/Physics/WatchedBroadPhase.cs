@@ -114,7 +114,7 @@ internal sealed class WatchedBroadPhase : IBroadPhase
             _tree.Query(_pairQuery, ref box);
         }
         _moveCount = 0;
-        Array.Sort(_pairs, 0, _pairCount, PairOrder.Instance);
+        if (_pairCount > 1) Array.Sort(_pairs, 0, _pairCount, PairOrder.Instance); // most calls, one per body placed by code, find none
         for (var i = 0; i < _pairCount;)
         {
             var pair = _pairs[i];
