@@ -22,20 +22,7 @@ public static class RayParts
         {
             engine.DebugDraw.Enabled = f == 599;
             engine.Device.Horizontal = (f / 30 % 2 == 0) ? 1 : -1;
-            engine.Clock.BeginFrame(1f / 60f);
-            engine.Input.Horizontal = engine.Device.Horizontal;
-            scene.RunStartPass();
-            var steps = engine.Clock.TakePhysicsSteps();
-            for (var i = 0; i < steps; i++)
-            {
-                scene.RunPhysicsHooks();
-                scene.Physics.Step(GameClock.FixedStep);
-                scene.RunStartPass();
-            }
-            scene.RunFrameHooks();
-            scene.Calls.RunDue();
-            AnimationSystem.Update(scene, engine.Clock.DeltaTime);
-            scene.FlushDestroys();
+            engine.RunFrame(1f / 60f);
         }
         var rays = scene.Physics.RecentRays.ToArray();
         Console.WriteLine($"over 600 frames {scene.Physics.DirectRays} rays tested their shapes one by one, {scene.Physics.DirectRayMismatches} answered otherwise than the walk");
