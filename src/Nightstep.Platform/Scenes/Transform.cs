@@ -21,6 +21,8 @@ public sealed class Transform
     private readonly List<Transform> _children = new();
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    private Matrix4x4 _local = Matrix4x4.Identity;
+    private bool _localDirty = true;
     private bool _rides;
     // The inverse of what the parent adds, kept for world position writes: an inversion costs about 0.3 µs,
     // and a walker writes its position every frame under a parent that stays put. Kept for one parent at
@@ -45,31 +47,42 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Invalidate(); }
+        set { _localPosition = value; LocalChanged(); }
     }
 
     /// <summary>Euler angles in degrees, applied z, then x, then y.</summary>
     public Vector3 LocalEuler
     {
         get => _localEuler;
-        set { _localEuler = value; _localRotation = FromEuler(value); Invalidate(); }
+        set { _localEuler = value; _localRotation = FromEuler(value); LocalChanged(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); _localEuler = ToEuler(_localRotation); Invalidate(); }
+        set { _localRotation = Quaternion.Normalize(value); _localEuler = ToEuler(_localRotation); LocalChanged(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Invalidate(); }
+        set { _localScale = value; LocalChanged(); }
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-        Matrix4x4.CreateTranslation(_localPosition);
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            // Kept: a child's world matrix is made again whenever its parent moves, its own part rarely changes.
+            if (_localDirty)
+            {
+                _local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+                         Matrix4x4.CreateTranslation(_localPosition);
+                _localDirty = false;
+            }
+            return _local;
+        }
+    }
 
     public Matrix4x4 WorldMatrix
     {
@@ -196,7 +209,7 @@ public sealed class Transform
             }
             _localEuler = ToEuler(_localRotation);
         }
-        Invalidate();
+        LocalChanged();
         SceneObject.OnParentChanged(oldParent);
     }
 
@@ -228,6 +241,12 @@ public sealed class Transform
         for (var p = this; p is not null; p = p._parent)
             if (p == other) return true;
         return false;
+    }
+
+    private void LocalChanged()
+    {
+        _localDirty = true;
+        Invalidate();
     }
 
     internal void Invalidate()
