@@ -22,8 +22,15 @@ internal static class Pose2D
     /// The body angle of a world matrix: the direction of its x axis, or, for a mirrored matrix, of the
     /// x axis the mirror turned around, so a character flipped by scale x = −1 keeps angle 0.
     /// </summary>
-    public static float Angle(in Matrix3x2 m) =>
-        IsMirrored(m) ? MathF.Atan2(-m.M12, -m.M11) : MathF.Atan2(m.M12, m.M11);
+    public static float Angle(in Matrix3x2 m)
+    {
+        var mirrored = IsMirrored(m);
+        var y = mirrored ? -m.M12 : m.M12;
+        var x = mirrored ? -m.M11 : m.M11;
+        // Unturned, as nearly every moved object is: the angle of an x axis on the x axis is its y, zero
+        // with its sign, just as the arc tangent gives it.
+        return y == 0 && x > 0 ? y : MathF.Atan2(y, x);
+    }
 
     public static Matrix3x2 Rigid(Vector2 position, float angle) =>
         Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(position);

@@ -196,4 +196,51 @@ public class KinematicAreaTests
         game.StepSeconds(0.6f);
         Assert.Equal(1, journal.Times("guard enter pit"));
     }
+    /// <summary>
+    /// A guard under a parent ("room", x scale <paramref name="roomScale"/>), turned by its own angles, walks
+    /// by code and turns round half way; its child area, 3 ahead, must be found where the transforms put it
+    /// at every step, worked out here by hand.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(-1f, 0f, 0f)] // mirrored by the parent
+    [InlineData(1f, 180f, 0f)] // mirrored by its own half turn
+    [InlineData(1f, 0f, 90f)] // turned
+    [InlineData(-2f, 180f, 30f)]
+    public void A_nested_turned_or_mirrored_guard_keeps_its_area_where_it_is_drawn(float roomScale, float turnY, float turnZ)
+    {
+        using var game = new TestGame(_ =>
+        {
+            var room = Obj("room");
+            room.Transform.LocalScale = new Vector3(roomScale, 1, 1);
+            var guard = Obj("guard", 0, 0, parent: room, layer: 2);
+            guard.Transform.LocalEuler = new Vector3(0, turnY, turnZ);
+            guard.Body(kinematic: true, gravityScale: 0);
+            guard.Box(0.5f, 0.5f, trigger: true);
+            var reach = Obj("reach", 3, 0, parent: guard, layer: 2);
+            reach.Box(0.5f, 0.5f, trigger: true);
+            return new List<SceneObject> { Counter(), room };
+        });
+        var guard = game.Find("room/guard");
+        var physics = game.Scene.Physics;
+        string? At(Vector2 p) => physics.OverlapCircle(p, 0.1f, LayerMask.Everything)?.SceneObject.Name;
+        var x = 0f;
+        for (var step = 0; step < 40; step++)
+        {
+            var half = step >= 20 ? 180f : 0f;
+            // It turns round on the spot half way, and walks on at every other step.
+            if (step == 20) guard.Transform.LocalEuler = new Vector3(0, (turnY + half) % 360, turnZ);
+            else guard.Transform.LocalPosition = new Vector3(x = step * 0.2f, 1, 0);
+            game.PhysicsSteps(1);
+            // By hand: the turn about z first, then a half turn about y mirrors x, then the guard's place and the room's scale.
+            var mirror = (turnY + half) % 360 == 180 ? -1f : 1f;
+            var a = turnZ * MathF.PI / 180;
+            var ahead = new Vector2(mirror * 3 * MathF.Cos(a), 3 * MathF.Sin(a));
+            var want = new Vector2((x + ahead.X) * roomScale, 1 + ahead.Y);
+            var wrong = new Vector2((x - ahead.X) * roomScale, 1 - ahead.Y);
+            Assert.Equal("reach", At(want));
+            Assert.Null(At(wrong));
+            Assert.Equal("guard", At(new Vector2(x * roomScale, 1)));
+        }
+    }
 }
