@@ -60,7 +60,7 @@ public sealed partial class PhysicsWorld
                 MoveHeld(rb, body, placeNow: false);
                 rb.WrittenVersion = t.Version;
                 rb.WrittenAngle = angle;
-                var toBody = ToBody(pos, angle);
+                var toBody = Pose2D.ToBody(pos, angle); // once for all its colliders
                 foreach (var c in rb.Colliders) FollowPlacement(c, pos, angle, toBody);
             }
             else
@@ -70,7 +70,7 @@ public sealed partial class PhysicsWorld
                     if (c.Transform.Version != c.SeenVersion)
                     {
                         var at = FromAether(body.Position);
-                        FollowPlacement(c, at, body.Rotation, ToBody(at, body.Rotation));
+                        FollowPlacement(c, at, body.Rotation, Pose2D.ToBody(at, body.Rotation));
                     }
             }
             ApplyForces(rb, body);
@@ -156,13 +156,6 @@ public sealed partial class PhysicsWorld
         MarkDirty(c);
     }
 
-    /// <summary>From world space into the space of a body at pos/angle, worked out once for all its colliders
-    /// (as <see cref="Pose2D.Relative"/> does for one).</summary>
-    private static Matrix3x2 ToBody(Vector2 pos, float angle)
-    {
-        Matrix3x2.Invert(Pose2D.Rigid(pos, angle), out var inv);
-        return inv;
-    }
 
     /// <summary>Static colliders moved by code (a trap or platform without a rigid body) teleport.</summary>
     private void PushStatics()
@@ -176,7 +169,7 @@ public sealed partial class PhysicsWorld
             var (pos, angle) = PoseOf(t);
             var body = c.Body!;
             body.SetTransform(ToAether(pos), angle);
-            FollowPlacement(c, pos, angle, ToBody(pos, angle));
+            FollowPlacement(c, pos, angle, Pose2D.ToBody(pos, angle));
             // Bodies resting on it would sleep through the move.
             for (var e = body.ContactList; e is not null; e = e.Next) e.Other.Awake = true;
         }

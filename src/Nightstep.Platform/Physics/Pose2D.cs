@@ -35,12 +35,24 @@ internal static class Pose2D
     public static Matrix3x2 Rigid(Vector2 position, float angle) =>
         Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(position);
 
-    /// <summary>Maps points of <paramref name="shapeWorld"/>'s local space into the body's local space.</summary>
-    public static Matrix3x2 Relative(in Matrix3x2 shapeWorld, Vector2 bodyPosition, float bodyAngle)
+    /// <summary>From world space into the space of a body at position/angle.</summary>
+    public static Matrix3x2 ToBody(Vector2 position, float angle)
     {
-        Matrix3x2.Invert(Rigid(bodyPosition, bodyAngle), out var inv);
-        return shapeWorld * inv;
+        if (angle == 0)
+        {
+            // Unturned, as nearly every moved body is: only the way back, with the very numbers (zeros' signs
+            // too) that turning by 0 and inverting give, without the remainder and the division they cost.
+            var x = 0f + position.X;
+            var y = 0f + position.Y;
+            return new Matrix3x2(1f, -0f, -0f, 1f, 0f * y - x, x * 0f - y);
+        }
+        Matrix3x2.Invert(Rigid(position, angle), out var inv);
+        return inv;
     }
+
+    /// <summary>Maps points of <paramref name="shapeWorld"/>'s local space into the body's local space.</summary>
+    public static Matrix3x2 Relative(in Matrix3x2 shapeWorld, Vector2 bodyPosition, float bodyAngle) =>
+        shapeWorld * ToBody(bodyPosition, bodyAngle);
 
     /// <summary>Same placement within a tenth of a millimetre: float noise of a turning object far from
     /// the origin must not rebuild its shapes every step.</summary>
