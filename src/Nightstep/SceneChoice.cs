@@ -1,3 +1,5 @@
+using Nightstep.Platform;
+
 namespace Nightstep;
 
 /// <summary>
@@ -20,4 +22,35 @@ public static class SceneChoice
         if (string.Equals(requested, ShopAlias, StringComparison.OrdinalIgnoreCase) && buildList.Contains(Shop)) return Shop;
         return fileExists(requested) ? requested : null;
     }
+
+    /// <summary>
+    /// The names build.json lists, read on their own: making the engine takes a while, and a window run
+    /// refuses a mistyped --scene before its window opens. Every listed string is kept, so this list holds
+    /// at least what the engine's own reading accepts. Null when the file is missing or unreadable (the
+    /// engine's reading says why).
+    /// </summary>
+    public static IReadOnlyList<string>? ReadBuildList(string contentRoot)
+    {
+        try
+        {
+            var path = Path.Combine(contentRoot, ContentSet.BuildFile);
+            if (!File.Exists(path) || new FileInfo(path).Length > ContentSet.MaxFileBytes) return null;
+            var doc = JsonTree.Parse(File.ReadAllBytes(path), ContentSet.BuildFile);
+            if (doc.Get("scenes") is not { Kind: JsonKind.Array } scenes) return null;
+            return scenes.Items.Where(item => item.IsString).Select(item => item.Text).ToList();
+        }
+        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>The scene files present (scenes/NAME.json), as the engine lists them.</summary>
+    public static bool SceneFileExists(string contentRoot, string name)
+    {
+        var dir = Path.Combine(contentRoot, "scenes");
+        return Directory.Exists(dir) && Directory.GetFiles(dir, "*.json").Any(f => Path.GetFileNameWithoutExtension(f) == name);
+    }
+
+    /// <summary>What a refused --scene prints: the scenes the build list has, by index.</summary>
+    public static string Unknown(string? requested, IReadOnlyList<string> buildList) =>
+        $"there is no scene \"{requested}\"; the build list has: " +
+        string.Join(", ", buildList.Select((n, i) => $"{i} {n}")) + $" (\"{ShopAlias}\" is {Shop})";
 }

@@ -1,3 +1,5 @@
+using Nightstep.Tests.Data;
+
 namespace Nightstep.Tests.Headless;
 
 public class CommandLineTests
@@ -93,6 +95,18 @@ public class SceneChoiceTests
     public void Scene_names_are_taken_as_the_build_list_spells_them(string? asked, string? started)
     {
         Assert.Equal(started, SceneChoice.Resolve(asked, Build, name => name == "sketch"));
+    }
+
+    [Theory]
+    [InlineData("// the list\n{ \"scenes\": [\"menu\", \"level-1\"] }", "menu,level-1")]
+    [InlineData("{ \"scenes\": [\"menu\", 3, \"menu\", \"a/b\"] }", "menu,menu,a/b")]   // kept as listed: the engine judges them
+    [InlineData("{ \"scenes\": \"menu\" }", null)]
+    [InlineData("{ \"scenes\": [\"menu\"", null)]
+    [InlineData(null, null)]
+    public void The_build_list_read_before_the_window_holds_every_listed_name_or_nothing(string? file, string? names)
+    {
+        using var content = file is null ? new TempContent() : new TempContent(("build.json", file));
+        Assert.Equal(names?.Split(','), SceneChoice.ReadBuildList(content.Root));
     }
 
     [Fact]
