@@ -47,7 +47,7 @@ public static class Program
             return Check(found.Path);
         }
         // A window takes a quarter of a second to open: a mistyped --scene is refused before it does.
-        if (!cl.Headless && cl.Scene is { } asked && SceneChoice.ReadBuildList(found.Path) is { } listed &&
+        if (!cl.Headless && cl.Scene is { } asked && !SceneChoice.MayExist(asked, found.Path) && SceneChoice.ReadBuildList(found.Path) is { } listed &&
             SceneChoice.Resolve(asked, listed, name => SceneChoice.SceneFileExists(found.Path, name)) is null)
         {
             Console.Error.WriteLine($"Nightstep: {SceneChoice.Unknown(asked, listed)}");

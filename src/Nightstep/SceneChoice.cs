@@ -24,8 +24,31 @@ public static class SceneChoice
     }
 
     /// <summary>
+    /// Whether <paramref name="requested"/> may name a scene: false only when it surely does not (build.json
+    /// spells it nowhere, in any letter case, and no scene file has its name). A window run asks before its
+    /// window opens, so this reads build.json as plain text instead of parsing it; the engine decides the rest.
+    /// </summary>
+    public static bool MayExist(string requested, string contentRoot)
+    {
+        if (requested.Length > 0 && requested.All(char.IsAsciiDigit)) return true;
+        string text;
+        try
+        {
+            var path = Path.Combine(contentRoot, ContentSet.BuildFile);
+            if (new FileInfo(path).Length > ContentSet.MaxFileBytes) return true;
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
+        // An escaped string may spell any name: those are left to the engine.
+        if (text.Contains('\\')) return true;
+        bool Spelled(string name) => text.Contains($"\"{name}\"", StringComparison.OrdinalIgnoreCase);
+        if (Spelled(requested) || (string.Equals(requested, ShopAlias, StringComparison.OrdinalIgnoreCase) && Spelled(Shop))) return true;
+        return SceneFileExists(contentRoot, requested);
+    }
+
+    /// <summary>
     /// The names build.json lists, read on their own: making the engine takes a while, and a window run
-    /// refuses a mistyped --scene before its window opens. Every listed string is kept, so this list holds
+    /// refuses a mistyped --scene before its window opens (to name them, when <see cref="MayExist"/> says no). Every listed string is kept, so this list holds
     /// at least what the engine's own reading accepts. Null when the file is missing or unreadable (the
     /// engine's reading says why).
     /// </summary>

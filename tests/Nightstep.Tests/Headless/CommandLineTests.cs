@@ -109,6 +109,26 @@ public class SceneChoiceTests
         Assert.Equal(names?.Split(','), SceneChoice.ReadBuildList(content.Root));
     }
 
+    [Theory]
+    [InlineData("level-1", true)]
+    [InlineData("LEVEL-1", true)]
+    [InlineData("shop", true)]
+    [InlineData("7", true)]        // an index: the engine says whether it is on the list
+    [InlineData("sketch", true)]   // a scene file not on the build list yet
+    [InlineData("level", false)]
+    [InlineData("nowhere", false)]
+    [InlineData("../scenes/sketch", false)]
+    public void A_scene_may_exist_when_the_build_list_spells_it_or_its_file_is_there(string asked, bool may)
+    {
+        using var content = new TempContent(
+            ("build.json", "// menu first\n{ \"scenes\": [\"menu\", \"level-1\", \"powerUP\"] }"),
+            ("scenes/sketch.json", "{ \"objects\": [] }"));
+        Assert.Equal(may, SceneChoice.MayExist(asked, content.Root));
+        // Read as text, an escaped name could be anything: the engine decides.
+        File.WriteAllText(Path.Combine(content.Root, "build.json"), "{ \"scenes\": [\"menu\", \"level\\u002d1\"] }");
+        Assert.True(SceneChoice.MayExist(asked, content.Root));
+    }
+
     [Fact]
     public void Shop_is_the_shop_only_while_no_scene_of_that_name_exists()
     {
