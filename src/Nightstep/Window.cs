@@ -9,9 +9,9 @@ internal static class Window
 {
     /// <summary>
     /// Opening the window is most of a start (a quarter of a second under Xvfb), and it must happen on
-    /// this thread; so the engine is made and its first scene loaded on one other thread (which then warms
-    /// the physics code up), and the art painted or read from its cache on another, while it opens. The
-    /// host waits for both.
+    /// this thread; so the engine is made and its first scene loaded on one other thread, which then warms
+    /// up the first frame's code (<see cref="WarmUp"/>), and the art painted or read from its cache on
+    /// another, while it opens. The host waits for both.
     /// </summary>
     /// <param name="newEngine">Makes an engine as the program starts one (here, and for hot reload).</param>
     /// <param name="resolve">The scene to start, as the build list names it; null after saying what is wrong.</param>
@@ -31,7 +31,8 @@ internal static class Window
             if (cl.Fullscreen is { } full) engine.Options.FullscreenOverride = full;
             var scene = resolve(engine);
             if (scene is not null) Headless.HeadlessRunner.StartScene(engine, scene);
-            PhysicsWarmUp.Run();
+            WarmUp.Physics();
+            if (scene is not null) WarmUp.Drawing(engine);
             return (Engine: engine, Scene: scene);
         });
         GameWindow window;
