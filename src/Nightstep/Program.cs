@@ -80,7 +80,7 @@ public static class Program
         if (!cl.Headless)
         {
             Engine NewEngine() => CreateEngine(found.Path, folders.DataDir, log, headless: false, cl.Seed);
-            return Window.Run(NewEngine, engine => ResolveScene(cl.Scene, (ContentSet)engine.Source), folders.DataDir!, log, cl);
+            return Window.Run(NewEngine, engine => ResolveScene(cl.Scene, (ContentSet)engine.Source), found.Path, folders.DataDir!, log, cl);
         }
         using var engine = CreateEngine(found.Path, folders.DataDir, log, cl.Headless, cl.Seed, script?.Start?.Prefs);
         // A recorded run names its level; --scene still wins.

@@ -1,5 +1,6 @@
 using Nightstep.Desktop;
 using Nightstep.Desktop.Art;
+using Nightstep.Desktop.Audio;
 using Nightstep.Platform;
 
 namespace Nightstep;
@@ -15,7 +16,7 @@ internal static class Window
     /// </summary>
     /// <param name="newEngine">Makes an engine as the program starts one (here, and for hot reload).</param>
     /// <param name="resolve">The scene to start, as the build list names it; null after saying what is wrong.</param>
-    public static int Run(Func<Engine> newEngine, Func<Engine, string?> resolve, string dataDir, DebugLog log, CommandLine cl)
+    public static int Run(Func<Engine> newEngine, Func<Engine, string?> resolve, string contentRoot, string dataDir, DebugLog log, CommandLine cl)
     {
         // With --screenshot: a fixed number of frames at the headless frame time, then a picture.
         var scripted = cl.Screenshot is not null;
@@ -24,6 +25,8 @@ internal static class Window
         var shotFrames = scripted ? (cl.FramesGiven ? cl.Frames : CommandLine.DefaultScreenshotFrames) : 0;
 
         var art = Task.Run(() => ArtSet.PaintOrLoad(Path.Combine(dataDir, ArtCache.Folder), log.Write));
+        // The sound device needs no window: its driver starts beside it, and the effects are made there.
+        var audio = Task.Run(() => new AudioDevice(log, cl.Mute, new SoundBank(contentRoot, log.Write)));
         var loading = Task.Run(() =>
         {
             var engine = newEngine();
@@ -48,12 +51,14 @@ internal static class Window
             // The window could not open after all (no OpenGL): say so plainly.
             Console.Error.WriteLine($"Nightstep: {e.Message}");
             Finish(loading);
+            audio.GetAwaiter().GetResult().Dispose();
             return 1;
         }
         var (engine, scene) = loading.GetAwaiter().GetResult();
         using var _ = engine;
         if (scene is null)
         {
+            audio.GetAwaiter().GetResult().Dispose();
             uploaded.Dispose();
             window.Dispose();
             return 2;
@@ -75,6 +80,7 @@ internal static class Window
                 Watch = cl.Watch,
                 Opened = window,
                 Art = uploaded,
+                Audio = audio.GetAwaiter().GetResult(),
             });
             return 0;
         }
