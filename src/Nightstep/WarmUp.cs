@@ -7,15 +7,19 @@ using Nightstep.Platform;
 namespace Nightstep;
 
 /// <summary>
-/// Runs the code a level's first drawn frame needs once on the loading thread while the window opens, so
-/// the main thread finds it compiled and its types loaded instead of paying for that after the window is
-/// up. Nothing here changes what the game does: the physics world is a throwaway one, and the scene is
-/// only read (the loading thread owns the engine until the window takes it).
+/// Runs the code a level's first drawn frame needs once while the window opens, so the main thread finds
+/// it compiled and its types loaded instead of paying for that after the window is up. Nothing here
+/// changes what the game does: the physics world is a throwaway one, and the scene is only read, on the
+/// loading thread, which owns the engine until the window takes it.
 /// </summary>
 internal static class WarmUp
 {
-    /// <summary>The physics library's broadphase and pair sorting are generic over its own structs and are
-    /// jitted on first use, about thirty methods: a throwaway world of a few bodies steps through them.</summary>
+    /// <summary>
+    /// The physics library's broadphase and pair sorting are generic over its own structs and are jitted on
+    /// first use, about thirty methods: a throwaway world of a few bodies steps through them. It may run
+    /// beside the level's world being built: the library's only shared scratch serves chain shapes, and
+    /// this world has none.
+    /// </summary>
     public static void Physics()
     {
         var world = new World(new Vector2(0, -10));

@@ -10,9 +10,9 @@ internal static class Window
 {
     /// <summary>
     /// Opening the window is most of a start (a quarter of a second under Xvfb), and it must happen on
-    /// this thread; so the engine is made and its first scene loaded on one other thread, which then warms
-    /// up the first frame's code (<see cref="WarmUp"/>), and the art painted or read from its cache on
-    /// another, while it opens. The host waits for both.
+    /// this thread; so while it opens, the engine is made and its first scene loaded on one other thread,
+    /// the art painted or read from its cache on another, the sound device opened on a third, and the first
+    /// frame's code warmed up (<see cref="WarmUp"/>). The host waits for them.
     /// </summary>
     /// <param name="newEngine">Makes an engine as the program starts one (here, and for hot reload).</param>
     /// <param name="resolve">The scene to start, as the build list names it; null after saying what is wrong.</param>
@@ -27,15 +27,19 @@ internal static class Window
         var art = Task.Run(() => ArtSet.PaintOrLoad(Path.Combine(dataDir, ArtCache.Folder), log.Write));
         // The sound device needs no window: its driver starts beside it, and the effects are made there.
         var audio = Task.Run(() => new AudioDevice(log, cl.Mute, new SoundBank(contentRoot, log.Write)));
+        // A throwaway world of its own, beside the scene's loading (see WarmUp).
+        var warmPhysics = Task.Run(WarmUp.Physics);
         var loading = Task.Run(() =>
         {
             var engine = newEngine();
             if (replay is not null) engine.Options.SpeedOverride = replay.Speed;
             if (cl.Fullscreen is { } full) engine.Options.FullscreenOverride = full;
             var scene = resolve(engine);
-            if (scene is not null) Headless.HeadlessRunner.StartScene(engine, scene);
-            WarmUp.Physics();
-            if (scene is not null) WarmUp.Drawing(engine);
+            if (scene is not null)
+            {
+                Headless.HeadlessRunner.StartScene(engine, scene);
+                WarmUp.Drawing(engine);
+            }
             return (Engine: engine, Scene: scene);
         });
         GameWindow window;
@@ -63,6 +67,7 @@ internal static class Window
             window.Dispose();
             return 2;
         }
+        warmPhysics.GetAwaiter().GetResult();
         window.SetFullscreen(engine.Options.Fullscreen);
         try
         {
