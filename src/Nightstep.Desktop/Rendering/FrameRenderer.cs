@@ -17,12 +17,13 @@ public sealed class FrameRenderer : IDisposable
     private readonly InterfaceRenderer _interface;
     private readonly GhostRenderer _ghost;
     private readonly AtlasScratch _scratch;
+    private readonly FlatFill _flat = new();
 
     public FrameRenderer(ArtSet art, DebugLog log)
     {
         var sprites = new SpriteLookup(art.Atlas, log);
         ShapesFromAtlas(sprites);
-        _sky = new SkyRenderer(art.Sky, log);
+        _sky = new SkyRenderer(art.Sky, log, _flat);
         _world = new WorldRenderer(sprites, log);
         _scratch = new AtlasScratch(art.Atlas);
         _interface = new InterfaceRenderer(sprites, _scratch);
@@ -83,10 +84,11 @@ public sealed class FrameRenderer : IDisposable
 
     public void Draw(Engine engine, Button? focused, Button? hovered, KeyGlow? keys = null, InputSource source = InputSource.Keyboard)
     {
-        ClearBackground(Color.Black);
+        // The sky's gradient leaves nothing of a clear to see.
+        if (!SkyRenderer.Covers(Setting)) ClearBackground(Color.Black);
         _sky.Draw(View.Centre, Setting);
         _world.Draw(Contents, View, Setting, engine.Clock.StepFraction);
-        if (Brightness < 1f) DrawRectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight, new Color(0, 0, 0, (int)((1 - Brightness) * 255 + 0.5f)));
+        if (Brightness < 1f) Dim(Brightness);
         // Over the dimming: in a dark level a dimmed pale ghost would sink into the night.
         _ghost.Draw(engine.Records.GhostFor(engine.Scene), engine.Records.PlayTime, View);
         if (HighContrast) HarmOutlines.Draw(engine.Scene, View);
@@ -95,5 +97,21 @@ public sealed class FrameRenderer : IDisposable
         SaveNotice.Draw(engine.Prefs.NotSaved);
     }
 
-    public void Dispose() => _scratch.Dispose();
+    /// <summary>
+    /// The global light's dimming, blended over the level. It stays a pass of its own rather than a tint
+    /// on what is drawn: the canvas keeps alpha, the window shows its colour times its alpha, and this
+    /// pass lowers the alpha as well, which a tint cannot do.
+    /// </summary>
+    private void Dim(float brightness)
+    {
+        _flat.Begin();
+        DrawRectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight, new Color(0, 0, 0, (int)((1 - brightness) * 255 + 0.5f)));
+        _flat.End();
+    }
+
+    public void Dispose()
+    {
+        _scratch.Dispose();
+        _flat.Dispose();
+    }
 }
