@@ -17,13 +17,12 @@ public sealed class FrameRenderer : IDisposable
     private readonly InterfaceRenderer _interface;
     private readonly GhostRenderer _ghost;
     private readonly AtlasScratch _scratch;
-    private readonly FlatFill _flat = new();
 
     public FrameRenderer(ArtSet art, DebugLog log)
     {
         var sprites = new SpriteLookup(art.Atlas, log);
         ShapesFromAtlas(sprites);
-        _sky = new SkyRenderer(art.Sky, log, _flat);
+        _sky = new SkyRenderer(art.Sky, log);
         _world = new WorldRenderer(sprites, log);
         _scratch = new AtlasScratch(art.Atlas);
         _interface = new InterfaceRenderer(sprites, _scratch);
@@ -88,7 +87,7 @@ public sealed class FrameRenderer : IDisposable
         if (!SkyRenderer.Covers(Setting)) ClearBackground(Color.Black);
         _sky.Draw(View.Centre, Setting);
         _world.Draw(Contents, View, Setting, engine.Clock.StepFraction);
-        if (Brightness < 1f) Dim(Brightness);
+        if (Brightness < 1f) DrawRectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight, new Color(0, 0, 0, (int)((1 - Brightness) * 255 + 0.5f)));
         // Over the dimming: in a dark level a dimmed pale ghost would sink into the night.
         _ghost.Draw(engine.Records.GhostFor(engine.Scene), engine.Records.PlayTime, View);
         if (HighContrast) HarmOutlines.Draw(engine.Scene, View);
@@ -97,21 +96,5 @@ public sealed class FrameRenderer : IDisposable
         SaveNotice.Draw(engine.Prefs.NotSaved);
     }
 
-    /// <summary>
-    /// The global light's dimming, blended over the level. It stays a pass of its own rather than a tint
-    /// on what is drawn: the canvas keeps alpha, the window shows its colour times its alpha, and this
-    /// pass lowers the alpha as well, which a tint cannot do.
-    /// </summary>
-    private void Dim(float brightness)
-    {
-        _flat.Begin();
-        DrawRectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight, new Color(0, 0, 0, (int)((1 - brightness) * 255 + 0.5f)));
-        _flat.End();
-    }
-
-    public void Dispose()
-    {
-        _scratch.Dispose();
-        _flat.Dispose();
-    }
+    public void Dispose() => _scratch.Dispose();
 }

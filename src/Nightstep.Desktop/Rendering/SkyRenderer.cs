@@ -20,7 +20,6 @@ public sealed class SkyRenderer
 
     private readonly SkyArt _sky;
     private readonly DebugLog _log;
-    private readonly FlatFill _flat;
     private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
     private Placed[] _placed = new Placed[8];
 
@@ -34,11 +33,10 @@ public sealed class SkyRenderer
         public int HiddenFrom;
     }
 
-    public SkyRenderer(SkyArt sky, DebugLog log, FlatFill flat)
+    public SkyRenderer(SkyArt sky, DebugLog log)
     {
         _sky = sky;
         _log = log;
-        _flat = flat;
     }
 
     /// <summary>True when the gradient leaves nothing of what was under it (its colours are opaque).</summary>
@@ -49,9 +47,8 @@ public sealed class SkyRenderer
         var px = camera.X * WorldView.PixelsPerUnit;
         var py = camera.Y * WorldView.PixelsPerUnit;
         var layers = setting.Layers;
-        var skyHidden = Place(layers, setting, py);
-
-        DrawGradient(setting, skyHidden);
+        Place(layers, setting, py);
+        DrawGradient(setting);
         for (var i = 0; i < layers.Count; i++)
         {
             ref var p = ref _placed[i];
@@ -65,8 +62,8 @@ public sealed class SkyRenderer
     }
 
     /// <summary>Finds each layer's art and place, and for each the row from which the layers in front of it
-    /// cover the canvas; returns that row for the gradient behind them all.</summary>
-    private int Place(IReadOnlyList<SkyLayer> layers, SettingData setting, float py)
+    /// cover the canvas.</summary>
+    private void Place(IReadOnlyList<SkyLayer> layers, SettingData setting, float py)
     {
         if (_placed.Length < layers.Count) _placed = new Placed[Math.Max(layers.Count, _placed.Length * 2)];
         for (var i = 0; i < layers.Count; i++)
@@ -96,20 +93,16 @@ public sealed class SkyRenderer
             p.HiddenFrom = hidden;
             if (p.Found) hidden = Math.Min(hidden, p.HidesFrom);
         }
-        return hidden;
     }
 
-    private void DrawGradient(SettingData setting, int hidden)
+    /// <summary>The gradient in full: cut short, its rows would take other colours. Drawn in the sprites'
+    /// batch, since a pass of its own (a scissor, or blending off) costs the driver more than it saves.</summary>
+    private static void DrawGradient(SettingData setting)
     {
         var middle = setting.SkyMiddle.ToRaylib();
         var split = setting.GradientSplit;
-        _flat.Begin(opaque: Covers(setting));
-        // Cut by the scissor, not a shorter rectangle: the colours of the rows drawn stay as they were.
-        if (hidden < H) BeginScissorMode(0, 0, W, hidden);
         DrawRectangleGradientV(0, 0, W, split, setting.SkyTop.ToRaylib(), middle);
-        if (split < hidden) DrawRectangleGradientV(0, split, W, H - split, middle, setting.SkyHorizon.ToRaylib());
-        if (hidden < H) EndScissorMode();
-        _flat.End();
+        DrawRectangleGradientV(0, split, W, H - split, middle, setting.SkyHorizon.ToRaylib());
     }
 
     /// <summary>Draws a repeating layer scrolled by <paramref name="scroll"/> pixels; it sinks as the camera rises.</summary>
