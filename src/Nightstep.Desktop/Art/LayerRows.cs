@@ -19,6 +19,14 @@ public readonly record struct LayerRows(int First, int SolidFrom)
         return new LayerRows(first, solid);
     }
 
+    public static LayerRows Of(Raylib_cs.Image image) => Of(Pixels(image), image.Width, image.Height);
+
+    internal static unsafe ReadOnlySpan<byte> Pixels(Raylib_cs.Image image)
+    {
+        if (image.Format != Raylib_cs.PixelFormat.UncompressedR8G8B8A8) throw new NotSupportedException($"sky layer in pixel format {image.Format}");
+        return new ReadOnlySpan<byte>(image.Data, checked(image.Width * image.Height * 4));
+    }
+
     private static bool AnyAlpha(ReadOnlySpan<byte> row)
     {
         for (var i = 3; i < row.Length; i += 4)

@@ -50,16 +50,16 @@ public sealed class SkyArt : IDisposable
         return true;
     }
 
-    private static Image PaintImage(SkyLayerArt layer)
+    internal static Image PaintImage(SkyLayerArt layer)
     {
         var p = new Painter(GenImageColor(layer.Width, layer.Height, new Color(0, 0, 0, 0)));
         layer.Paint(p);
         return p.Image;
     }
 
-    private static unsafe LayerTexture Upload(Image image)
+    private static LayerTexture Upload(Image image)
     {
-        var rows = LayerRows.Of(new ReadOnlySpan<byte>(image.Data, checked(image.Width * image.Height * 4)), image.Width, image.Height);
+        var rows = LayerRows.Of(image);
         var t = LoadTextureFromImage(image);
         SetTextureFilter(t, TextureFilter.Bilinear);
         // raylib repeats by default, which bleeds each layer's filled bottom row into its top edge.
