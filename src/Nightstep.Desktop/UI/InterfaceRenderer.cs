@@ -25,6 +25,10 @@ public sealed class InterfaceRenderer
     private readonly TextRuns _runs;
     private readonly ShapeCache _shapes;
     private readonly KeptFaces _faces = new();
+    private readonly KeptTexts _texts = new();
+    // The box being drawn, whose text is kept under its index.
+    private int _box;
+    private Widget? _widget;
     private bool _pad;
     private readonly Font _font;
     /// <summary>Text sizes already measured: raylib looks every glyph up by a linear search, twice a label a frame otherwise.</summary>
@@ -76,9 +80,12 @@ public sealed class InterfaceRenderer
     {
         _pad = source == InputSource.Gamepad;
         var boxes = layout.Boxes;
+        _texts.Trim(boxes.Count);
         for (var i = 0; i < boxes.Count; i++)
         {
             var b = boxes[i];
+            _box = i;
+            _widget = b.Widget;
             if (HideControls && IsControlPart(b.Widget)) continue;
             var rect = b.Rect.ToRaylib();
             switch (b.Widget)
@@ -127,7 +134,7 @@ public sealed class InterfaceRenderer
                 var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
                 var radius = MathF.Min(rect.Width, rect.Height) / 2;
                 if (hasSprite) Picture(f.sprite, rect, Colors.Fade(tint, 0.3f));
-                else DrawCircleV(centre, radius, Colors.Fade(tint, 0.18f));
+                else _shapes.Disc(rect, Colors.Fade(tint, 0.18f));
                 if (amount > 0) DrawCircleSector(centre, radius, -90, -90 + 360 * amount, 36, hasSprite ? Colors.Fade(tint, 0.6f) : tint);
                 break;
         }
@@ -223,6 +230,12 @@ public sealed class InterfaceRenderer
     private void Text(string text, Rectangle rect, float size, string align, RColor ink, float room = 0)
     {
         if (text.Length == 0) return;
+        var inputs = new KeptTexts.Inputs(_widget!, text, rect, size, align, room, LargeText, _runs.Generation);
+        if (_texts.TryGet(_box, inputs, out var source, out var dest))
+        {
+            _runs.Show(source, dest, ink);
+            return;
+        }
         var spacing = size / 10f;
         var extent = Measure(text, size, spacing);
         if (LargeText && size < LargeEnough)
@@ -244,6 +257,7 @@ public sealed class InterfaceRenderer
             _ => rect.X + (rect.Width - extent.X) / 2,
         };
         var y = extent.Y < rect.Height ? rect.Y + (rect.Height - extent.Y) / 2 : rect.Y;
-        _runs.Draw(text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, extent, ink);
+        if (_runs.Draw(text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, extent, ink, out source, out dest))
+            _texts.Keep(_box, inputs, source, dest);
     }
 }
