@@ -270,8 +270,8 @@ public sealed class WorldRenderer : IDisposable
 
     private void DrawSprite(SpriteRenderer r, ref KeptCell cell, in WorldView view, SettingData setting, float stepFraction)
     {
-        if (r.sprite.Length == 0) return;
         if (!ReferenceEquals(cell.Renderer, r)) cell = new KeptCell { Renderer = r, BodyWalk = int.MinValue };
+        if (r.sprite.Length == 0) return;
         var placement = SpritePlacement.Of(r.Transform.WorldMatrix, r.size);
         var centre = view.ToScreen(placement.Centre + DrawOffset(r, ref cell, stepFraction));
         var w = placement.Size.X * WorldView.PixelsPerUnit;

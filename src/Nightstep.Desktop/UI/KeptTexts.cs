@@ -1,19 +1,18 @@
-using Nightstep.Platform;
 using Raylib_cs;
 
 namespace Nightstep.Desktop;
 
 /// <summary>
 /// Each widget's text as last shown from the atlas, by its place in the layout: the quad it took, kept
-/// while the widget, its text, box, size, alignment and the large-text setting stay the same and the
-/// atlas's spare rows were not cleared. Measuring, placing and finding the run by its text cost more
-/// than drawing it.
+/// while its text, box, size, alignment and the large-text setting stay the same and the atlas's spare
+/// rows were not cleared (the quad follows from those alone, whichever widget shows it). Measuring,
+/// placing and finding the run by its text cost more than drawing it.
 /// </summary>
 public sealed class KeptTexts
 {
-    public readonly record struct Inputs(Widget Widget, string Text, Rectangle Box, float Size, string Align, float Room, bool Large, int Generation)
+    public readonly record struct Inputs(string Text, Rectangle Box, float Size, string Align, float Room, bool Large, int Generation)
     {
-        public bool Same(in Inputs o) => ReferenceEquals(Widget, o.Widget) && ReferenceEquals(Text, o.Text) && ReferenceEquals(Align, o.Align) &&
+        public bool Same(in Inputs o) => ReferenceEquals(Text, o.Text) && ReferenceEquals(Align, o.Align) &&
             Box.X == o.Box.X && Box.Y == o.Box.Y && Box.Width == o.Box.Width && Box.Height == o.Box.Height &&
             Size == o.Size && Room == o.Room && Large == o.Large && Generation == o.Generation;
     }

@@ -1,17 +1,14 @@
 using Nightstep.Desktop;
-using Nightstep.Platform;
 using Raylib_cs;
 
 namespace Nightstep.Tests.Desktop;
 
 public class KeptTextsTests
 {
-    private static readonly Label Coins = new();
-    private static readonly KeptTexts.Inputs Shown = new(Coins, "36", new Rectangle(80, 24, 120, 40), 32, "left", 0, false, 1);
+    private static readonly KeptTexts.Inputs Shown = new("36", new Rectangle(80, 24, 120, 40), 32, "left", 0, false, 1);
 
     public static TheoryData<string, KeptTexts.Inputs> Changes => new()
     {
-        { "another widget", Shown with { Widget = new Label() } },
         { "another text, though equal", Shown with { Text = new string("36".ToCharArray()) } },
         { "the box moved", Shown with { Box = new Rectangle(81, 24, 120, 40) } },
         { "the box grew", Shown with { Box = new Rectangle(80, 24, 120, 41) } },
