@@ -123,9 +123,11 @@ internal sealed class HostLoop : IDisposable
         _settings.ApplyLook(_renderer, _mode, _audio);
         _renderer.BuildLayout(adCovers ? null : _engine.Scene);
         _pointers.Update(_engine.Scene, _renderer.Layout, box);
-        var navigationOpen = NavigationOpen(_engine, _renderer.Layout);
+        // Who the arrows and pad A belong to is only asked on a frame one of them went down.
+        var move = DeviceReader.FocusMove(_taps);
+        var navigationOpen = (move != ButtonFocus.Move.None || DeviceReader.PadPressed(GamepadButton.RightFaceDown)) && NavigationOpen(_engine, _renderer.Layout);
         var confirm = DeviceReader.FocusConfirm(navigationOpen, _taps) && !GameWindow.AltHeld;
-        if (!_engine.Options.Capturing) _focus.Update(_renderer.Layout, DeviceReader.FocusMove(_taps), confirm, navigationOpen)?.Click();
+        if (!_engine.Options.Capturing) _focus.Update(_renderer.Layout, move, confirm, navigationOpen)?.Click();
         var used = adCovers ? null : DeviceReader.Read(_engine.Device, _taps, _settings.Keys);
         _mode.Update(used, _pointers.ControlTouched);
         _options.BeforeFrame?.Invoke(_engine.Device);

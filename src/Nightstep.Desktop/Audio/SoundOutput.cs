@@ -28,11 +28,7 @@ internal sealed class RaylibOutput : ISoundOutput
     private int _next;
 
     /// <summary>Opens the device; null when there is none.</summary>
-    public static RaylibOutput? Open()
-    {
-        InitAudioDevice();
-        return IsAudioDeviceReady() ? new RaylibOutput() : null;
-    }
+    public static RaylibOutput? Open() => QuietDeviceOpen.Open() ? new RaylibOutput() : null;
 
     public int Load(float[] samples)
     {

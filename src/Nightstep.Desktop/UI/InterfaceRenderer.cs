@@ -81,6 +81,7 @@ public sealed class InterfaceRenderer
         var boxes = layout.Boxes;
         _texts.Trim(boxes.Count);
         _faces.Trim(boxes.Count);
+        Rectangle? ring = null;
         for (var i = 0; i < boxes.Count; i++)
         {
             var b = boxes[i];
@@ -97,10 +98,13 @@ public sealed class InterfaceRenderer
                 case Label l: Text(l.wrap ? Wrapped(l.text, rect.Width, l.fontSize) : l.text, rect, LabelSize(l, rect.Width), l.align, l.color.ToRaylib()); break;
                 case Platform.Image img: Picture(img.sprite, rect, img.color.ToRaylib()); break;
                 case FillImage f: Fill(f, rect); break;
-                case Button btn: DrawButton(btn, rect, btn == focused, btn == hovered); break;
+                case Button btn: DrawButton(btn, rect, btn == hovered); break;
                 case OnScreenControl c: Control(c, rect, keys?.IsLit(c.binding) ?? false); break;
             }
+            if (b.Widget == focused) ring = new Rectangle(rect.X - 5, rect.Y - 5, rect.Width + 10, rect.Height + 10);
         }
+        // Last, so the buttons of the next row, close below in a list, do not cut it off.
+        if (ring is { } r) _shapes.RoundedLines(r, Roundness, Segments, 3, Palette.Interface);
     }
 
     private float LabelSize(Label l, float width) => l.fit && !l.wrap ? TextFit.Size(l.text, l.fontSize, width, Width) : l.fontSize;
@@ -150,24 +154,21 @@ public sealed class InterfaceRenderer
         DrawTexturePro(_sprites.Texture, part, dst, Vector2.Zero, 0, tint);
     }
 
-    private void DrawButton(Button b, Rectangle rect, bool focused, bool hovered)
+    private void DrawButton(Button b, Rectangle rect, bool hovered)
     {
         var ink = b.color.ToRaylib();
         if (!b.CanClick) ink = Colors.Fade(ink, 0.45f);
         _shapes.Rounded(rect, Roundness, Segments, hovered && b.CanClick ? ButtonHover : ButtonFill);
         _shapes.RoundedLines(rect, Roundness, Segments, 2, ink);
-        if (focused)
-        {
-            var ring = new Rectangle(rect.X - 5, rect.Y - 5, rect.Width + 10, rect.Height + 10);
-            _shapes.RoundedLines(ring, Roundness, Segments, 3, Palette.Interface);
-        }
         Text(b.text, rect, TextFit.Size(b.text, Math.Clamp(rect.Height * 0.45f, 14, 40), rect.Width * ButtonTextWidth, Width), "center", ink, rect.Width * ButtonTextWidth);
     }
 
     // A button's text keeps a margin each side rather than touching its edges.
     private const float ButtonTextWidth = 0.75f;
-    // The key line sits low in a round control, where the circle is about this share of its width across.
-    private const float KeyLineWidth = 0.7f;
+    // The key line sits low in a round control: its lower corners, at about 85 % of the height, must stay
+    // inside the rim, where the circle is about 0.71 of its width across.
+    private const float KeyLineWidth = 0.66f;
+    private const float KeyLineTop = 0.62f;
     // Below this a control's two keys are too small to read: it shows the first key alone.
     private const float SmallestKeySize = 12;
 
@@ -197,7 +198,7 @@ public sealed class InterfaceRenderer
             var dst = new Rectangle(rect.X + (rect.Width - iconSize) / 2, rect.Y + rect.Height * 0.18f, iconSize, iconSize);
             DrawTexturePro(_sprites.Texture, src, dst, Vector2.Zero, 0, ink);
         }
-        var keyBox = new Rectangle(rect.X, rect.Y + rect.Height * 0.66f, rect.Width, rect.Height * 0.3f);
+        var keyBox = new Rectangle(rect.X, rect.Y + rect.Height * KeyLineTop, rect.Width, rect.Height * 0.3f);
         if (!_faces.TryGet(_box, c, _pad, rect.Width, rect.Height, Bindings, out var line, out var size))
         {
             var keys = c.label.Length > 0 ? c.label : ControlFaces.Glyph(c.binding, _pad, small: rect.Width < CompactControls.Size * 1.5f, Bindings);
@@ -205,7 +206,7 @@ public sealed class InterfaceRenderer
             (line, size) = TextFit.Line(keys, shorter, Math.Clamp(rect.Height * 0.16f, 10, 20), SmallestKeySize, rect.Width * KeyLineWidth, Width);
             _faces.Keep(_box, c, _pad, rect.Width, rect.Height, Bindings, line, size);
         }
-        Text(line, keyBox, size, "center", Colors.Fade(ink, 0.85f));
+        Text(line, keyBox, size, "center", Colors.Fade(ink, 0.85f), rect.Width * KeyLineWidth);
     }
 
     // Each box's binding and the icon it names, so the name is not matched again every frame.

@@ -136,8 +136,10 @@ public abstract partial class PatrolEnemy : Behaviour, ISeeing
         var front = alongRight ? right : -right;
         frontFrom = Flat(rayCast.Position);
         backFrom = Flat(backRayCast.Position);
-        hit = Physics.Raycast(frontFrom, front, rayCastLength, raycastMask);
-        hitBack = Physics.Raycast(backFrom, -front, backRayCastLength, raycastMask);
+        // Blind rays (the boss's empty mask) meet nothing: no need to walk the world for them.
+        var blind = raycastMask == LayerMask.Nothing;
+        hit = blind ? default : Physics.Raycast(frontFrom, front, rayCastLength, raycastMask);
+        hitBack = blind ? default : Physics.Raycast(backFrom, -front, backRayCastLength, raycastMask);
         frontTo = frontFrom + front * rayCastLength;
         backTo = backFrom - front * backRayCastLength;
     }

@@ -86,6 +86,11 @@ public sealed class Animator : Component
     private int Index(string name, ParameterKind? kind, string call)
     {
         var c = Loaded;
+        // Behaviours name parameters with literals, and the controller's names are interned: the same
+        // string, found by a glance at a few references instead of hashing it (several calls a frame each).
+        var names = c.ParameterNames;
+        for (var n = 0; n < names.Length; n++)
+            if (ReferenceEquals(names[n], name) && (kind is null || c.ParameterKinds[n] == kind)) return n;
         if (!c.TryGetParameter(name, out var i))
             throw new AnimatorNameException($"{SceneObject.Path}: {call}(\"{name}\"): the animator \"{c.Name}\" has no parameter \"{name}\" " +
                                             $"(parameters: {string.Join(", ", c.ParameterNames.Select(p => $"\"{p}\""))})");
@@ -262,7 +267,21 @@ public sealed class Animator : Component
     }
 
     private static float ClipTime(AnimatorState state, AnimationClip clip, double time) =>
-        state.Loop ? (float)(time % clip.Length) : (float)Math.Min(time, clip.Length);
+        state.Loop ? (float)Remainder(time, clip.Length) : (float)Math.Min(time, clip.Length);
+
+    /// <summary>
+    /// <c>time % length</c> for length > 0, bit for bit, without the library's remainder (about
+    /// 17 ns, a quarter of a walking enemy's frame). The remainder is exactly representable, so with the
+    /// right count of whole passes one fused multiply-add lands on it exactly; a count off by one, when the
+    /// division rounds onto a whole number, shows as a result outside [0, length) and takes the slow way, as
+    /// does a time below 0 or −0 (whose remainder keeps its sign).
+    /// </summary>
+    internal static double Remainder(double time, double length)
+    {
+        var passes = Math.Floor(time / length);
+        var r = Math.FusedMultiplyAdd(-passes, length, time);
+        return r >= 0 && r < length && !double.IsNegative(time) ? r : time % length;
+    }
 
     private void TakeTransition(AnimatorController c, AnimatorState state)
     {

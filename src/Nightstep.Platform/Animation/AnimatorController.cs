@@ -50,7 +50,8 @@ public sealed class AnimatorController
         int defaultState, AnimatorTransition[] anyState, AnimationClip[] clips)
     {
         Name = name;
-        ParameterNames = parameters.Select(p => p.Name).ToArray();
+        // Interned, so that the animator finds a literal name by its reference.
+        ParameterNames = parameters.Select(p => string.Intern(p.Name)).ToArray();
         ParameterKinds = parameters.Select(p => p.Kind).ToArray();
         for (var i = 0; i < ParameterNames.Length; i++) _parameterIndex[ParameterNames[i]] = i;
         States = states;

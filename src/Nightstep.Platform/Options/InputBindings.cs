@@ -175,11 +175,11 @@ public static class BindingLabels
     private static string KeyText(string name) => name switch
     {
         "" => "-",
-        "LeftShift" => "Shift",
+        "LeftShift" => "L Shift",
         "RightShift" => "R Shift",
-        "LeftControl" => "Ctrl",
+        "LeftControl" => "L Ctrl",
         "RightControl" => "R Ctrl",
-        "LeftAlt" => "Alt",
+        "LeftAlt" => "L Alt",
         "RightAlt" => "R Alt",
         "Escape" => "Esc",
         "Backspace" => "Bksp",

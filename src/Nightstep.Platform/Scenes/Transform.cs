@@ -22,6 +22,13 @@ public sealed class Transform
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
     private bool _rides;
+    // The inverse of what the parent adds, kept for world position writes: an inversion costs about 0.3 µs,
+    // and a walker writes its position every frame under a parent that stays put. Kept for one parent at
+    // one of its versions, carried one way.
+    private Matrix4x4 _parentInverse;
+    private Transform? _inverseOf;
+    private int _inverseVersion;
+    private bool _inverseRides;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -83,8 +90,7 @@ public sealed class Transform
         set
         {
             if (_parent is null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(ParentMatrix, out var inv);
-            LocalPosition = Vector3.Transform(value, inv);
+            LocalPosition = Vector3.Transform(value, ParentInverse);
         }
     }
 
@@ -109,6 +115,23 @@ public sealed class Transform
     /// <summary>What the parent adds to this object's placement.</summary>
     private Matrix4x4 ParentMatrix =>
         CarriedByPosition ? Matrix4x4.CreateTranslation(_parent!.Position) : _parent!.WorldMatrix;
+
+    private Matrix4x4 ParentInverse
+    {
+        get
+        {
+            var parent = _parent!;
+            var rides = CarriedByPosition;
+            if (_inverseOf != parent || _inverseVersion != parent.Version || _inverseRides != rides)
+            {
+                Matrix4x4.Invert(ParentMatrix, out _parentInverse);
+                _inverseOf = parent;
+                _inverseVersion = parent.Version;
+                _inverseRides = rides;
+            }
+            return _parentInverse;
+        }
+    }
 
     private Vector3 Direction(Vector3 axis)
     {
@@ -152,6 +175,7 @@ public sealed class Transform
         var oldParent = _parent;
         _parent?._children.Remove(this);
         _parent = parent;
+        _inverseOf = null;
         parent?._children.Add(this);
         _rides = keepWorld && parent is not null && SceneObject.Scene is not null && SceneObject.GetComponent<RigidBody>() is not null;
         if (keepWorld)

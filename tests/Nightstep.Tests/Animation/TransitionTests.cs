@@ -292,6 +292,14 @@ public class TransitionTests
         Assert.Contains("\"dead\"", Assert.Throws<AnimatorNameException>(() => a.IsInState("dead")).Message);
         Assert.Contains("trigger", Assert.Throws<AnimatorNameException>(() => a.SetBool("hit", true)).Message);
         Assert.Contains("bool", Assert.Throws<AnimatorNameException>(() => a.SetTrigger("die")).Message);
+        // Names built at run time are other strings than the literals, and mean the same parameters.
+        Assert.Contains("trigger", Assert.Throws<AnimatorNameException>(() => a.SetBool(string.Concat("h", "it"), true)).Message);
+        a.SetBool(string.Concat("st", "un"), true);
+        Assert.True(a.GetBool("stun"));
+        a.SetTrigger(new string("hit".AsSpan()));
+        Assert.True(a.GetBool(string.Concat("h", "it")));
+        a.SetBool("stun", false);
+        Assert.False(a.GetBool(new string("stun".AsSpan())));
     }
 
     private sealed class Typo : Behaviour

@@ -166,19 +166,26 @@ public class Level1TutorialTests
         }
     }
     [Theory]
-    [InlineData("Jump", "Jump")]
-    [InlineData("Throw", "Tir")]
-    [InlineData("Hide", "Hide")]
-    [InlineData("Dash", "Dash")]
-    public void Each_action_card_names_exactly_the_default_keys_and_pad_button_of_its_action(string card, string action)
+    [InlineData("Jump", "Jump", "Keys: Space or W", "Pad: A ", "Keys: Q")]
+    [InlineData("Throw", "Tir", "Keys: J or F", "Pad: X ", "Keys: Q")]
+    [InlineData("Hide", "Hide", "Keys: E or L (again to step out)", "Pad: Y ", "Keys: Q (again to step out)")]
+    [InlineData("Dash", "Dash", "Keys: L Shift or K", "Pad: B ", "Keys: Q")] // only the left Shift dashes
+    [InlineData("Walk", "Left", "Keys: A or Left, D or Right", "Pad: stick", "Keys: Q, D or Right")]
+    public void Each_card_names_the_keys_and_pad_button_bound_to_its_action_also_after_a_rebind(string card, string action, string keys, string pad, string rebound)
     {
         using var game = new ContentGame("level-1");
-        var keys = game.Get<Label>($"Prompts/{card}/Keys").text;
-        var named = keys["Keys: ".Length..].Split('(')[0].Split(new[] { ", ", " or " }, StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
-        var bound = Enumerable.Range(0, InputBindings.KeysPerAction)
-            .Select(slot => InputBindings.DefaultKey(action, slot)!.Replace("Left", "", StringComparison.Ordinal)) // "LeftShift" reads "Shift"
-            .ToArray();
-        Assert.Equal(bound.Order(), named.Order());
-        Assert.StartsWith($"Pad: {InputBindings.DefaultPadButton(action)} ", game.Get<Label>($"Prompts/{card}/PadTouch").text);
+        game.Find("Prompts/" + card).SetActive(true);
+        game.Step();
+        Assert.Equal(keys, game.Get<Label>($"Prompts/{card}/Keys").text);
+        Assert.StartsWith(pad, game.Get<Label>($"Prompts/{card}/PadTouch").text);
+
+        // As the settings panel rebinds: in place, while the card is up.
+        var bindings = game.Options.Values.Bindings;
+        bindings.SetKey(action, 0, "Q");
+        bindings.SetKey(action, 1, "");
+        bindings.SetPadButton(action, "RB");
+        game.Step();
+        Assert.Equal(rebound, game.Get<Label>($"Prompts/{card}/Keys").text);
+        if (card != "Walk") Assert.StartsWith("Pad: RB ", game.Get<Label>($"Prompts/{card}/PadTouch").text);
     }
 }

@@ -58,4 +58,38 @@ public class HierarchyTests
         Assert.Equal(1, parent.Transform.Right.X, 4);
         Assert.Equal(-1, launch.Transform.Up.X, 4);
     }
+    [Fact]
+    public void A_world_position_written_under_a_parent_lands_there_after_every_change_above_it()
+    {
+        var top = new SceneObject("top");
+        var parent = new SceneObject("parent");
+        var other = new SceneObject("other");
+        var walker = new SceneObject("walker");
+        parent.Transform.SetParent(top.Transform);
+        walker.Transform.SetParent(parent.Transform);
+        other.Transform.LocalPosition = new Vector3(-4, 7, 0);
+        var changes = new (string What, Action Change)[]
+        {
+            ("nothing", () => { }),
+            ("the parent moves", () => parent.Transform.LocalPosition = new Vector3(3, -1, 0)),
+            ("the top turns", () => top.Transform.LocalEuler = new Vector3(0, 0, 30)),
+            ("the parent mirrors", () => parent.Transform.LocalScale = new Vector3(-1, 2, 1)),
+            ("the top moves", () => top.Transform.LocalPosition = new Vector3(10, 5, 0)),
+            ("another parent", () => walker.Transform.SetParent(other.Transform)),
+            ("back again", () => walker.Transform.SetParent(parent.Transform)),
+        };
+        var target = new Vector3(1, 2, 0);
+        foreach (var (what, change) in changes)
+        {
+            change();
+            // Twice: the second write goes through whatever the first one kept.
+            for (var i = 0; i < 2; i++)
+            {
+                target += new Vector3(0.5f, -0.25f, 0);
+                walker.Transform.Position = target;
+                var at = walker.Transform.Position;
+                Assert.True(Vector3.Distance(target, at) < 1e-4f, $"after {what}: {at} instead of {target}");
+            }
+        }
+    }
 }

@@ -50,7 +50,8 @@ public class HudPlacementTests
     [Fact]
     public void A_level_s_panels_hide_the_text_behind_them()
     {
-        // At 0.9 the tutorial cards' lines read through the win panel, between its own lines.
+        // At 0.9 the tutorial cards' lines read through the win panel, between its own lines; at 0.97 the
+        // pause panel's buttons still read through the settings panel.
         using var game = new ContentGame("level-1");
         game.Step();
         var panels = game.Scene.Roots.SelectMany(r => Tree(r.Transform)).Select(t => t.SceneObject.GetComponent<Panel>())
@@ -61,5 +62,5 @@ public class HudPlacementTests
 
     private static IEnumerable<Transform> Tree(Transform t) => t.Children.SelectMany(Tree).Prepend(t);
 
-    private const float MinPanelAlpha = 0.95f;
+    private const float MinPanelAlpha = 1f;
 }

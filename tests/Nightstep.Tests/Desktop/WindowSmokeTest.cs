@@ -40,6 +40,11 @@ public sealed class WindowSmokeTest
         Assert.Equal(120, report.GetProperty("Frames").GetInt32());
         var log = report.GetProperty("Log").EnumerateArray().Select(e => e.GetString()!).ToList();
         Assert.DoesNotContain(log, l => l.StartsWith("art:"));
+        // A machine without a sound card (a build machine) gets one line in the game's log at most, not
+        // the sound libraries' own chatter on the terminal.
+        Assert.DoesNotContain("ALSA lib", output);
+        Assert.DoesNotContain("AUDIO:", output);
+        Assert.True(log.Count(l => l.StartsWith("audio: no sound device")) <= 1, string.Join("\n", log));
 
         var picture = Picture.Load(shot);
         Assert.Equal((1280, 720), (picture.Width, picture.Height));

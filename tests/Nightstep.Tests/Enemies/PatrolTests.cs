@@ -83,6 +83,26 @@ public class PatrolTests
         Assert.Equal(10, e.FrontRayLength);
     }
 
+    [Fact]
+    public void Blind_rays_forget_what_they_saw_and_never_turn_the_enemy_to_the_player()
+    {
+        EnemyLimit e = null!;
+        using var kit = new EnemyKit(k => e = k.Patrol<EnemyLimit>(0, 0, 20, -20), playerX: 5);
+        kit.Step(3);
+        Assert.True(e.SeesAhead);
+        e.raycastMask = LayerMask.Nothing;
+        kit.Step(2);
+        Assert.False(e.SeesAhead);
+        Assert.Equal(10, e.FrontRayLength);
+        // Behind it now, close enough for its back ray: a blind enemy walks on and does not turn.
+        var scale = e.Transform.LocalScale;
+        kit.MovePlayer(e.Transform.Position.X - 2, 0);
+        kit.Step(3);
+        Assert.False(e.SeesAhead);
+        Assert.Equal(scale, e.Transform.LocalScale);
+        kit.AssertNoErrors();
+    }
+
     public static TheoryData<Type> Classes => new() { typeof(EnemyLimit), typeof(EnemyMovement), typeof(NEnemyLimit), typeof(NEnemyMovement) };
 
     private static PatrolEnemy Make(EnemyKit k, Type type, float x, params float[] path) => type.Name switch

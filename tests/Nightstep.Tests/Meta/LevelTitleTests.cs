@@ -43,6 +43,38 @@ public class LevelTitleTests
         Assert.False(game.Shown("Canvas/LevelCard"));
     }
 
+    [Theory]
+    [InlineData("level-1")] // its name sits at the top edge, where the panels' tops reach
+    [InlineData("level-2")]
+    public void The_start_card_waits_while_a_panel_is_up_then_fades_on_and_stays_gone(string level)
+    {
+        using var game = new ContentGame(level);
+        game.Step(60);
+        game.Click("Canvas/PauseButton");
+        Assert.False(game.Shown("Canvas/LevelCard"));
+        game.Click("Canvas/PausePanel/Settings");
+        Assert.False(game.Shown("Canvas/LevelCard"));
+        game.Engine.Device.Press(InputBindings.Pause); // back out of the settings
+        game.Step(2);
+        game.Click("Canvas/PausePanel/Resume");
+        Assert.True(game.Shown("Canvas/LevelCard"));
+        Assert.Equal(1f, game.Get<Label>("Canvas/LevelCard/Title").color.A, 3);
+
+        // The game-over panel leaves the clock running: the card still waits under it.
+        game.Find("Canvas/GameOver").SetActive(true);
+        game.Step(240);
+        Assert.False(game.Shown("Canvas/LevelCard"));
+        game.Find("Canvas/GameOver").SetActive(false);
+        game.Step();
+        Assert.True(game.Shown("Canvas/LevelCard"));
+
+        game.Step(240); // faded and hidden by itself; a panel coming and going leaves it so
+        Assert.False(game.Shown("Canvas/LevelCard"));
+        game.Click("Canvas/PauseButton");
+        game.Click("Canvas/PausePanel/Resume");
+        Assert.False(game.Shown("Canvas/LevelCard"));
+    }
+
     [Fact]
     public void A_title_is_text_and_a_scene_without_one_has_none()
     {

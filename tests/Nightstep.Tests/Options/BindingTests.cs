@@ -46,7 +46,7 @@ public class BindingTests
         Assert.Contains(InputNames.Dash, Read(KeyboardKey.Space, bound).Pressed);
         Assert.DoesNotContain(InputNames.Jump, Read(KeyboardKey.Space, bound).Pressed);
         Assert.Equal("K / W", ControlFaces.Glyph(InputNames.Jump, pad: false, small: false, b));
-        Assert.Equal("Shift / Space", ControlFaces.Glyph(InputNames.Dash, pad: false, small: false, b));
+        Assert.Equal("L Shift / Space", ControlFaces.Glyph(InputNames.Dash, pad: false, small: false, b));
         Assert.Equal("K", ControlFaces.Glyph(InputNames.Jump, pad: false, small: true, b));
 
         // Escape pauses whatever the pause is bound to: it is the way back out of every panel.
