@@ -233,12 +233,14 @@ public sealed class WorldRenderer : IDisposable
     private struct KeptCell
     {
         public SpriteRenderer? Renderer;
+        public Platform.Transform? Transform;
         public RigidBody? Body;
         public int BodyWalk;
         public string? Name;
         public SettingData? Setting;
         public Rectangle Source;
         public bool Found;
+        public bool Unnamed;
     }
 
     private KeptCell[] _cells = new KeptCell[256];
@@ -250,7 +252,7 @@ public sealed class WorldRenderer : IDisposable
         if (cell.BodyWalk != _walk)
         {
             cell.Body = null;
-            for (var x = r.Transform; x is not null && cell.Body is null; x = x.Parent) cell.Body = x.SceneObject.GetComponent<RigidBody>();
+            for (var x = cell.Transform; x is not null && cell.Body is null; x = x.Parent) cell.Body = x.SceneObject.GetComponent<RigidBody>();
             cell.BodyWalk = _walk;
         }
         return cell.Body is { } body ? body.DrawOffset(stepFraction) : Vector2.Zero;
@@ -262,6 +264,7 @@ public sealed class WorldRenderer : IDisposable
         {
             cell.Found = _sprites.TryGet(setting.Sprite(r.sprite), out cell.Source);
             cell.Name = r.sprite;
+            cell.Unnamed = r.sprite.Length == 0;
             cell.Setting = setting;
         }
         source = cell.Source;
@@ -270,9 +273,12 @@ public sealed class WorldRenderer : IDisposable
 
     private void DrawSprite(SpriteRenderer r, ref KeptCell cell, in WorldView view, SettingData setting, float stepFraction)
     {
-        if (!ReferenceEquals(cell.Renderer, r)) cell = new KeptCell { Renderer = r, BodyWalk = int.MinValue };
-        if (r.sprite.Length == 0) return;
-        var placement = SpritePlacement.Of(r.Transform.WorldMatrix, r.size);
+        // Each frame reads only what can change, and not through the object: on a busy machine every
+        // first touch of an object's memory costs more than the sums done with it.
+        if (!ReferenceEquals(cell.Renderer, r)) cell = new KeptCell { Renderer = r, Transform = r.Transform, BodyWalk = int.MinValue };
+        var name = r.sprite;
+        if (ReferenceEquals(name, cell.Name) ? cell.Unnamed : name.Length == 0) return;
+        var placement = SpritePlacement.Of(cell.Transform!.WorldMatrix, r.size);
         var centre = view.ToScreen(placement.Centre + DrawOffset(r, ref cell, stepFraction));
         var w = placement.Size.X * WorldView.PixelsPerUnit;
         var h = placement.Size.Y * WorldView.PixelsPerUnit;
