@@ -21,11 +21,22 @@ public sealed class TileChunks : IDisposable
     private readonly RenderTexture2D _cache;
     private bool _painting;
 
-    public TileChunks()
+    public unsafe TileChunks()
     {
-        _cache = LoadRenderTexture(TextureSize, TextureSize);
-        if (_cache.Id == 0) return;
-        SetTextureFilter(_cache.Texture, TextureFilter.Point);
+        // A colour texture alone: raylib's render textures carry a depth buffer as large, which 2D never reads.
+        var id = Rlgl.LoadTexture(null, TextureSize, TextureSize, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0) return;
+        var texture = new Texture2D { Id = id, Width = TextureSize, Height = TextureSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var fbo = Rlgl.LoadFramebuffer();
+        if (fbo != 0) Rlgl.FramebufferAttach(fbo, id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (fbo == 0 || !Rlgl.FramebufferComplete(fbo))
+        {
+            if (fbo != 0) Rlgl.UnloadFramebuffer(fbo);
+            UnloadTexture(texture);
+            return;
+        }
+        _cache = new RenderTexture2D { Id = fbo, Texture = texture };
+        SetTextureFilter(texture, TextureFilter.Point);
         Slots = new TileChunkSlots(SlotsAcross * SlotsAcross);
         Available = true;
     }
@@ -94,6 +105,8 @@ public sealed class TileChunks : IDisposable
 
     public void Dispose()
     {
-        if (Available) UnloadRenderTexture(_cache);
+        if (!Available) return;
+        Rlgl.UnloadFramebuffer(_cache.Id);
+        UnloadTexture(_cache.Texture);
     }
 }
