@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 
@@ -42,6 +43,15 @@ public abstract class Collider : Component
     internal bool IsHeld;
     /// <summary>Whether <see cref="TriggerProxies"/> are in the tree of held areas rather than of the other areas.</summary>
     internal bool ProxiesHeld;
+    /// <summary>The shapes whose tree entries overlap this collider's own (PhysicsWorld.Candidates.cs), while
+    /// <see cref="NearKept"/>; gathered again once its own entry moves.</summary>
+    internal List<NearShape> Near = new();
+    internal bool NearKept;
+    /// <summary>The first shape's box, tree entry and fixture as the contact pass numbered
+    /// <see cref="PlacedStamp"/> placed them.</summary>
+    internal AABB PlacedBox, PlacedEntry;
+    internal Fixture? PlacedFixture;
+    internal int PlacedStamp;
     /// <summary>A static body of its own, kept out of the world while the collider is out of play, so an
     /// object switched off and on (a fire jet's flame) builds no new body and shapes.</summary>
     internal Body? ParkedBody;
@@ -96,6 +106,9 @@ public abstract class Collider : Component
         Owner = null;
         OwnsBody = false;
         Fixtures.Clear();
+        Near.Clear();
+        NearKept = false;
+        PlacedFixture = null;
         SeenVersion = -1;
         StaticIndex = -1;
     }
@@ -116,6 +129,9 @@ public abstract class Collider : Component
         Holder = null;
         IsHeld = false;
         ProxiesHeld = false;
+        Near = new List<NearShape>();
+        NearKept = false;
+        PlacedFixture = null;
         ParkedBody = null;
         ParkedFixtures = null;
         ParkedOnOwner = false;

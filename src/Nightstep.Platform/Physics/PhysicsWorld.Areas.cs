@@ -77,9 +77,16 @@ public sealed partial class PhysicsWorld
     {
         var tree = c.ProxiesHeld ? _held : _triggers;
         var proxies = c.TriggerProxies;
-        for (var i = 0; i < proxies.Count; i++) tree.RemoveProxy(proxies[i]);
+        if (proxies.Count == 0) return;
+        for (var i = 0; i < proxies.Count; i++)
+        {
+            tree.RemoveProxy(proxies[i]);
+            AreaLeft(c.ProxiesHeld ? NearTree.Held : NearTree.Areas, proxies[i]);
+        }
         _areaProxies -= proxies.Count;
         proxies.Clear();
+        c.Near.Clear();
+        c.NearKept = false;
     }
 
     // ---- the held tree in the queries ----

@@ -53,10 +53,12 @@ public sealed partial class PhysicsWorld
         if (_dirty.Count == 0) return;
         // The tree of areas first, so every query below sees where the areas are now.
         for (var i = 0; i < _dirty.Count; i++) PlaceTrigger(_dirty[i]);
+        MendNearLists();
         for (var i = 0; i < _dirty.Count; i++)
         {
             var d = _dirty[i];
             if (!d.InWorld || (!d.isTrigger && _areaProxies == 0)) continue; // a solid with no area anywhere
+            if (d.NearKept && KeepNear && TestNear(d)) continue;
             _queryCollider = d;
             d.Body!.GetTransform(out var xf);
             foreach (var f in d.Fixtures)
@@ -110,14 +112,32 @@ public sealed partial class PhysicsWorld
         {
             var f = c.Fixtures[i];
             f.Shape.ComputeAABB(out var box, ref xf, 0);
-            if (keep) tree.MoveProxy(proxies[i], ref box, AreaDrift(tree, proxies[i], ref box));
+            var entered = !keep;
+            if (keep)
+            {
+                // Still inside its entry: the tree would leave it as it is. The first entry is known
+                // from the last placing (only this method moves it), without a look into the tree.
+                AABB fat;
+                if (i == 0) fat = c.PlacedEntry;
+                else tree.GetFatAABB(proxies[i], out fat);
+                if (!fat.Contains(ref box)) entered = tree.MoveProxy(proxies[i], ref box, AreaDrift(ref fat, ref box));
+            }
             else
             {
                 proxies.Add(tree.AddProxy(ref box));
                 _areaProxies++;
             }
-            tree.SetUserData(proxies[i], f);
+            var newShape = !keep || (i == 0 ? c.PlacedFixture : tree.GetUserData(proxies[i])) != f;
+            if (entered || newShape) AreaEntered(c, proxies[i], newShape);
+            if (newShape) tree.SetUserData(proxies[i], f);
+            if (i == 0)
+            {
+                c.PlacedBox = box;
+                c.PlacedFixture = f;
+                if (entered) tree.GetFatAABB(proxies[0], out c.PlacedEntry);
+            }
         }
+        c.PlacedStamp = _stamp;
     }
 
     /// <summary>
@@ -125,9 +145,8 @@ public sealed partial class PhysicsWorld
     /// area walking or flying on is placed again every few steps rather than at nearly every step. A jump
     /// (a teleport, a respawn) says nothing of where it goes next and would leave a huge entry behind.
     /// </summary>
-    private static AVector2 AreaDrift(DynamicTree<Fixture> tree, int proxy, ref AABB box)
+    private static AVector2 AreaDrift(ref AABB fat, ref AABB box)
     {
-        tree.GetFatAABB(proxy, out var fat);
         var drift = box.Center - fat.Center;
         return drift.LengthSquared() <= MaxAreaDrift * MaxAreaDrift ? drift : default;
     }
@@ -147,16 +166,20 @@ public sealed partial class PhysicsWorld
         var key = d.Id < c.Id ? ((long)d.Id << 32) | (uint)c.Id : ((long)c.Id << 32) | (uint)d.Id;
         if (_contacts.TryGetValue(key, out var pair) && pair.Seen == _stamp) return true;
         if (!ShapeOverlap.Test(_queryFixture!, other)) return true;
-        if (pair is null)
-        {
-            pair = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
-            (pair.A, pair.B) = d.Id < c.Id ? (d, c) : (c, d);
-            pair.IsNew = true;
-            _contacts.Add(key, pair);
-            _pairChanges++;
-        }
-        pair.Seen = _stamp;
+        if (pair is not null) pair.Seen = _stamp;
+        else if (_holdNew) NoteNew(key, d, c);
+        else MakePair(key, d, c);
         return true;
+    }
+
+    private void MakePair(long key, Collider d, Collider c)
+    {
+        var pair = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+        (pair.A, pair.B) = d.Id < c.Id ? (d, c) : (c, d);
+        pair.IsNew = true;
+        pair.Seen = _stamp;
+        _contacts.Add(key, pair);
+        _pairChanges++;
     }
 
     /// <summary>

@@ -59,21 +59,14 @@ public sealed partial class PhysicsWorld
         {
             var dir = Vector2.Normalize(direction);
             _queryMask = mask;
-            _found = null;
-            // Aether's shapes do not hit a ray that starts inside them, so the walk along the ray also
-            // looks for a shape holding its start. Every shape holding it lies on the way, met in the
-            // order a query of the point would meet them: the first is the answer, and ends the walk.
             _rayOrigin = ToAether(origin);
-            _inside = null;
-            _rayFraction = float.MaxValue;
-            var end = ToAether(origin + dir * length);
-            var input = new RayCastInput { Point1 = _rayOrigin, Point2 = end, MaxFraction = 1 };
-            _world.ContactManager.BroadPhase.RayCast(_rayCallback, ref input);
-            if (_inside is null && (mask & _heldLayers) != 0)
+            var input = new RayCastInput { Point1 = _rayOrigin, Point2 = ToAether(origin + dir * length), MaxFraction = 1 };
+            if (FewOnMask(mask) && DirectRay(ref input, mask))
             {
-                var held = new RayCastInput { Point1 = _rayOrigin, Point2 = end, MaxFraction = 1 };
-                _held.RayCast(_heldRayCallback, ref held);
+                DirectRays++;
+                if (CheckDirectRays) CompareWithWalk(ref input, mask);
             }
+            else WalkRay(ref input, mask);
             if (_inside is not null) hit = new RayHit(_inside, origin, -dir, 0f);
             else if (_found is not null)
                 hit = new RayHit(_found, FromAether(_rayPoint), FromAether(_rayNormal), _rayFraction * length);
@@ -82,6 +75,24 @@ public sealed partial class PhysicsWorld
             RecordRay(origin, origin + dir * length, hit);
         }
         return hit;
+    }
+
+    /// <summary>The ray along Aether's tree and then the held areas' tree.</summary>
+    private void WalkRay(ref RayCastInput input, LayerMask mask)
+    {
+        // Aether's shapes do not hit a ray that starts inside them, so the walk along the ray also
+        // looks for a shape holding its start. Every shape holding it lies on the way, met in the
+        // order a query of the point would meet them: the first is the answer, and ends the walk.
+        _inside = null;
+        _found = null;
+        _rayFraction = float.MaxValue;
+        var world = input;
+        _world.ContactManager.BroadPhase.RayCast(_rayCallback, ref world);
+        if (_inside is null && (mask & _heldLayers) != 0)
+        {
+            var held = input;
+            _held.RayCast(_heldRayCallback, ref held);
+        }
     }
 
     private float OnWorldRay(ref RayCastInput input, int proxy)

@@ -60,14 +60,18 @@ public sealed partial class PhysicsWorld
                 MoveHeld(rb, body, placeNow: false);
                 rb.WrittenVersion = t.Version;
                 rb.WrittenAngle = angle;
-                foreach (var c in rb.Colliders) FollowPlacement(c, pos, angle);
+                var toBody = ToBody(pos, angle);
+                foreach (var c in rb.Colliders) FollowPlacement(c, pos, angle, toBody);
             }
             else
             {
                 // A child collider may have moved on its own (animated hit boxes).
                 foreach (var c in rb.Colliders)
                     if (c.Transform.Version != c.SeenVersion)
-                        FollowPlacement(c, FromAether(body.Position), body.Rotation);
+                    {
+                        var at = FromAether(body.Position);
+                        FollowPlacement(c, at, body.Rotation, ToBody(at, body.Rotation));
+                    }
             }
             ApplyForces(rb, body);
         }
@@ -133,10 +137,10 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Rebuilds the collider's shapes if its place on the body changed (a mirror, a scale, a child's move).</summary>
-    private void FollowPlacement(Collider c, Vector2 bodyPos, float bodyAngle)
+    private void FollowPlacement(Collider c, Vector2 bodyPos, float bodyAngle, in Matrix3x2 toBody)
     {
         if (c.Owner is { } owner && !c.Transform.IsChildOf(owner.Transform)) ColliderChanged(c); // re-parented away
-        var placement = Pose2D.Relative(Pose2D.World(c.Transform), bodyPos, bodyAngle);
+        var placement = Pose2D.World(c.Transform) * toBody;
         c.SeenVersion = c.Transform.Version;
         if (!Pose2D.Near(placement, c.Placement))
         {
@@ -152,6 +156,14 @@ public sealed partial class PhysicsWorld
         MarkDirty(c);
     }
 
+    /// <summary>From world space into the space of a body at pos/angle, worked out once for all its colliders
+    /// (as <see cref="Pose2D.Relative"/> does for one).</summary>
+    private static Matrix3x2 ToBody(Vector2 pos, float angle)
+    {
+        Matrix3x2.Invert(Pose2D.Rigid(pos, angle), out var inv);
+        return inv;
+    }
+
     /// <summary>Static colliders moved by code (a trap or platform without a rigid body) teleport.</summary>
     private void PushStatics()
     {
@@ -164,7 +176,7 @@ public sealed partial class PhysicsWorld
             var (pos, angle) = PoseOf(t);
             var body = c.Body!;
             body.SetTransform(ToAether(pos), angle);
-            FollowPlacement(c, pos, angle);
+            FollowPlacement(c, pos, angle, ToBody(pos, angle));
             // Bodies resting on it would sleep through the move.
             for (var e = body.ContactList; e is not null; e = e.Next) e.Other.Awake = true;
         }

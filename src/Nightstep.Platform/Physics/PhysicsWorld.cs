@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld
         _scene = scene;
         // Aether's continuous collision is a global switch; our own sweep replaces it (PhysicsWorld.Sweep.cs).
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
-        _world = new World(ToAether(Gravity));
+        _world = new World(_broad) { Gravity = ToAether(Gravity) };
         _layerVersion = scene.Engine.LayerCollisions.Version;
         _pairCallback = OnPairCandidate;
         _triggerCallback = OnTriggerProxy;
@@ -44,6 +44,9 @@ public sealed partial class PhysicsWorld
         _heldPairCallback = OnHeldPair;
         _heldOverlapCallback = OnHeldOverlap;
         _heldRayCallback = OnHeldRay;
+        _nearWorldCallback = OnNearWorld;
+        _nearHeldCallback = OnNearHeld;
+        _nearAreasCallback = OnNearAreas;
     }
 
     /// <summary>The run's global switch between layers (the engine's, so it outlives this scene).</summary>
@@ -104,6 +107,7 @@ public sealed partial class PhysicsWorld
             var c = _pendingColliders[i];
             c.Pending = false;
             Reconcile(c);
+            NoteLayer(c);
         }
         _pendingColliders.Clear();
     }
