@@ -109,6 +109,9 @@ public sealed class TileChunkSlots
         return null;
     }
 
+    /// <summary>Whether <see cref="For"/> looked the grid over this frame (so it is as its chunks were painted).</summary>
+    public bool SeenThisFrame(Grid g) => g.Seen == _frame;
+
     /// <summary>Forgets the grids not asked for since <see cref="BeginFrame"/>, freeing their slots.</summary>
     public void EndFrame()
     {

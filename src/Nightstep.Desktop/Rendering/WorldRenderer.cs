@@ -44,6 +44,8 @@ public sealed class WorldRenderer : IDisposable
     public int DrawnQuads { get; private set; }
 
     private int _spriteQuads;
+    // Prepare has just looked every grid over: the drawing after it need not again.
+    private bool _prepared;
 
     /// <summary>Paints the tile chunks the view will show; between frames, before <see cref="Draw"/>.</summary>
     public void Prepare(SceneContents contents, in WorldView view, SettingData setting)
@@ -72,6 +74,7 @@ public sealed class WorldRenderer : IDisposable
         }
         _chunks.EndPaint();
         slots.EndFrame();
+        _prepared = true;
     }
 
     /// <param name="stepFraction">How much of the next physics step has passed (see <see cref="GameClock.StepFraction"/>).</param>
@@ -81,6 +84,8 @@ public sealed class WorldRenderer : IDisposable
         _spriteQuads = 0;
         _inView.Clear();
         for (var i = 0; i < contents.Grids.Count; i++) DrawGrid(contents.Grids[i], view, setting);
+        // A second drawing without preparing looks the grids over again.
+        _prepared = false;
         DrawSprites(contents, view, setting, stepFraction);
     }
 
@@ -115,7 +120,7 @@ public sealed class WorldRenderer : IDisposable
         var px = _chunks.Available ? TileChunks.TilePixels(grid.tileSize) : 0;
         var g = px == 0 ? null : _chunks.Slots.Find(grid);
         var tiles = Art(grid, setting, g);
-        if (g is null || g.Columns == 0 || g.Changed(tiles))
+        if (g is null || g.Columns == 0 || (!(_prepared && _chunks.Slots.SeenThisFrame(g)) && g.Changed(tiles)))
         {
             DrawTiles(grid, tiles, view, firstRow, lastRow, firstCol, lastCol);
             return;
@@ -271,6 +276,9 @@ public sealed class WorldRenderer : IDisposable
         return cell.Found;
     }
 
+    private static bool Outside(Vector2 centre, float reach) =>
+        centre.X + reach < 0 || centre.X - reach > Letterbox.VirtualWidth || centre.Y + reach < 0 || centre.Y - reach > Letterbox.VirtualHeight;
+
     private void DrawSprite(SpriteRenderer r, ref KeptCell cell, in WorldView view, SettingData setting, float stepFraction)
     {
         // Each frame reads only what can change, and not through the object: on a busy machine every
@@ -278,13 +286,18 @@ public sealed class WorldRenderer : IDisposable
         if (!ReferenceEquals(cell.Renderer, r)) cell = new KeptCell { Renderer = r, Transform = r.Transform, BodyWalk = int.MinValue };
         var name = r.sprite;
         if (ReferenceEquals(name, cell.Name) ? cell.Unnamed : name.Length == 0) return;
-        var placement = SpritePlacement.Of(cell.Transform!.WorldMatrix, r.size);
-        var centre = view.ToScreen(placement.Centre + DrawOffset(r, ref cell, stepFraction));
+        var world = cell.Transform!.WorldMatrix;
+        var size = r.size;
+        var centre = view.ToScreen(new Vector2(world.M41, world.M42) + DrawOffset(r, ref cell, stepFraction));
+        // Most sprites are out of view: those outside even at their widest go before their turn and size
+        // are worked out (a bound no smaller than either side, so it never skips one in view).
+        var widest = MathF.Max(MathF.Abs(size.X) * (MathF.Abs(world.M11) + MathF.Abs(world.M12)),
+            MathF.Abs(size.Y) * (MathF.Abs(world.M21) + MathF.Abs(world.M22))) * WorldView.PixelsPerUnit;
+        if (Outside(centre, widest)) return;
+        var placement = SpritePlacement.Of(world, size);
         var w = placement.Size.X * WorldView.PixelsPerUnit;
         var h = placement.Size.Y * WorldView.PixelsPerUnit;
-        var reach = MathF.Max(w, h);
-        if (centre.X + reach < 0 || centre.X - reach > Letterbox.VirtualWidth ||
-            centre.Y + reach < 0 || centre.Y - reach > Letterbox.VirtualHeight) return;
+        if (Outside(centre, MathF.Max(w, h))) return;
 
         var dst = new Rectangle(centre.X, centre.Y, w, h);
         var origin = new Vector2(w / 2, h / 2);
