@@ -2,7 +2,7 @@
 # The benchmark report: publishes the game (ReadyToRun, as shipped) and the bare Raylib-cs window,
 # then measures every pair side by side and prints one table. Needs a display for the window rows;
 # without one it runs itself under xvfb-run. Takes a few minutes; not part of the test suite.
-# `bash bench/report.sh --only start-up` (or drawing, physics, engine frame...) measures one row.
+# `bash bench/report.sh --only start-up` (or headless, drawing, physics, engine frame...) measures one row.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=$(mktemp -d)

@@ -67,7 +67,7 @@ internal sealed class HostLoop : IDisposable
         _pads = new PadWatch(engine.Log, pad => IsGamepadAvailable(pad), GetGamepadName_);
         _art = options.Art ?? painting!.GetAwaiter().GetResult().Upload();
         SlashedZero.Apply();
-        _audio = new AudioDevice(engine.Log, options.Mute, new SoundBank(engine.Assets.ContentRoot, engine.Log.Write));
+        _audio = options.Audio ?? new AudioDevice(engine.Log, options.Mute, new SoundBank(engine.Assets.ContentRoot, engine.Log.Write));
         _renderer = new FrameRenderer(_art, engine.Log);
         _renderer.Debug.On = options.StartWithDebugView;
         engine.Records.Recorder.Enabled = true;

@@ -21,6 +21,9 @@ public sealed class DesktopOptions
     public GameWindow? Opened { get; init; }
     /// <summary>The art, uploaded into <see cref="Opened"/>'s context; null paints it here. The host owns it.</summary>
     public Art.ArtSet? Art { get; init; }
+    /// <summary>The sound device, opened already (the program opens it while the window opens); null opens
+    /// one here. The host owns it.</summary>
+    public Audio.AudioDevice? Audio { get; init; }
     /// <summary>Turns audio off entirely (tests).</summary>
     public bool Mute { get; init; }
     /// <summary>Collider and trigger outlines for the debug view, once physics provides them.</summary>

@@ -46,6 +46,13 @@ public static class Program
             foreach (var w in cl.Warnings) Console.Error.WriteLine($"Nightstep: warning: {w}");
             return Check(found.Path);
         }
+        // A window takes a quarter of a second to open: a mistyped --scene is refused before it does.
+        if (!cl.Headless && cl.Scene is { } asked && !SceneChoice.MayExist(asked, found.Path) && SceneChoice.ReadBuildList(found.Path) is { } listed &&
+            SceneChoice.Resolve(asked, listed, name => SceneChoice.SceneFileExists(found.Path, name)) is null)
+        {
+            Console.Error.WriteLine($"Nightstep: {SceneChoice.Unknown(asked, listed)}");
+            return 2;
+        }
         if (!cl.Headless && Desktop.DisplayCheck.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine($"Nightstep: {noDisplay}");
@@ -73,7 +80,7 @@ public static class Program
         if (!cl.Headless)
         {
             Engine NewEngine() => CreateEngine(found.Path, folders.DataDir, log, headless: false, cl.Seed);
-            return Window.Run(NewEngine, engine => ResolveScene(cl.Scene, (ContentSet)engine.Source), folders.DataDir!, log, cl);
+            return Window.Run(NewEngine, engine => ResolveScene(cl.Scene, (ContentSet)engine.Source), found.Path, folders.DataDir!, log, cl);
         }
         using var engine = CreateEngine(found.Path, folders.DataDir, log, cl.Headless, cl.Seed, script?.Start?.Prefs);
         // A recorded run names its level; --scene still wins.
@@ -127,8 +134,7 @@ public static class Program
         var list = content.BuildList;
         var resolved = SceneChoice.Resolve(requested, list, name => content.SceneNames().Contains(name));
         if (resolved is not null) return resolved;
-        Console.Error.WriteLine($"Nightstep: there is no scene \"{requested}\"; the build list has: " +
-                                string.Join(", ", list.Select((n, i) => $"{i} {n}")) + $" (\"{SceneChoice.ShopAlias}\" is {SceneChoice.Shop})");
+        Console.Error.WriteLine($"Nightstep: {SceneChoice.Unknown(requested, list)}");
         return null;
     }
 

@@ -1,3 +1,5 @@
+using Nightstep.Platform;
+
 namespace Nightstep;
 
 /// <summary>
@@ -20,4 +22,58 @@ public static class SceneChoice
         if (string.Equals(requested, ShopAlias, StringComparison.OrdinalIgnoreCase) && buildList.Contains(Shop)) return Shop;
         return fileExists(requested) ? requested : null;
     }
+
+    /// <summary>
+    /// Whether <paramref name="requested"/> may name a scene: false only when it surely does not (build.json
+    /// spells it nowhere, in any letter case, and no scene file has its name). A window run asks before its
+    /// window opens, so this reads build.json as plain text instead of parsing it; the engine decides the rest.
+    /// </summary>
+    public static bool MayExist(string requested, string contentRoot)
+    {
+        if (requested.Length > 0 && requested.All(char.IsAsciiDigit)) return true;
+        string text;
+        try
+        {
+            var path = Path.Combine(contentRoot, ContentSet.BuildFile);
+            if (new FileInfo(path).Length > ContentSet.MaxFileBytes) return true;
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
+        // An escaped string may spell any name: those are left to the engine.
+        if (text.Contains('\\')) return true;
+        bool Spelled(string name) => text.Contains($"\"{name}\"", StringComparison.OrdinalIgnoreCase);
+        if (Spelled(requested) || (string.Equals(requested, ShopAlias, StringComparison.OrdinalIgnoreCase) && Spelled(Shop))) return true;
+        return SceneFileExists(contentRoot, requested);
+    }
+
+    /// <summary>
+    /// The names build.json lists, read on their own: making the engine takes a while, and a window run
+    /// refuses a mistyped --scene before its window opens (to name them, when <see cref="MayExist"/> says no). Every listed string is kept, so this list holds
+    /// at least what the engine's own reading accepts. Null when the file is missing or unreadable (the
+    /// engine's reading says why).
+    /// </summary>
+    public static IReadOnlyList<string>? ReadBuildList(string contentRoot)
+    {
+        try
+        {
+            var path = Path.Combine(contentRoot, ContentSet.BuildFile);
+            if (!File.Exists(path) || new FileInfo(path).Length > ContentSet.MaxFileBytes) return null;
+            var doc = JsonTree.Parse(File.ReadAllBytes(path), ContentSet.BuildFile);
+            if (doc.Get("scenes") is not { Kind: JsonKind.Array } scenes) return null;
+            return scenes.Items.Where(item => item.IsString).Select(item => item.Text).ToList();
+        }
+        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>The scene files present (scenes/NAME.json), as the engine lists them.</summary>
+    public static bool SceneFileExists(string contentRoot, string name)
+    {
+        var dir = Path.Combine(contentRoot, "scenes");
+        return Directory.Exists(dir) && Directory.GetFiles(dir, "*.json").Any(f => Path.GetFileNameWithoutExtension(f) == name);
+    }
+
+    /// <summary>What a refused --scene prints: the scenes the build list has, by index.</summary>
+    public static string Unknown(string? requested, IReadOnlyList<string> buildList) =>
+        $"there is no scene \"{requested}\"; the build list has: " +
+        string.Join(", ", buildList.Select((n, i) => $"{i} {n}")) + $" (\"{ShopAlias}\" is {Shop})";
 }

@@ -1,5 +1,6 @@
 using Nightstep.Desktop;
 using Nightstep.Desktop.Art;
+using Nightstep.Desktop.Audio;
 using Nightstep.Platform;
 
 namespace Nightstep;
@@ -9,12 +10,13 @@ internal static class Window
 {
     /// <summary>
     /// Opening the window is most of a start (a quarter of a second under Xvfb), and it must happen on
-    /// this thread; so the engine is made and its first scene loaded on one other thread, and the art
-    /// painted or read from its cache on another, while it opens. The host waits for both.
+    /// this thread; so while it opens, the engine is made and its first scene loaded on one other thread,
+    /// the art painted or read from its cache on another, the sound device opened on a third, and the first
+    /// frame's code warmed up (<see cref="WarmUp"/>). The host waits for them.
     /// </summary>
     /// <param name="newEngine">Makes an engine as the program starts one (here, and for hot reload).</param>
     /// <param name="resolve">The scene to start, as the build list names it; null after saying what is wrong.</param>
-    public static int Run(Func<Engine> newEngine, Func<Engine, string?> resolve, string dataDir, DebugLog log, CommandLine cl)
+    public static int Run(Func<Engine> newEngine, Func<Engine, string?> resolve, string contentRoot, string dataDir, DebugLog log, CommandLine cl)
     {
         // With --screenshot: a fixed number of frames at the headless frame time, then a picture.
         var scripted = cl.Screenshot is not null;
@@ -23,13 +25,21 @@ internal static class Window
         var shotFrames = scripted ? (cl.FramesGiven ? cl.Frames : CommandLine.DefaultScreenshotFrames) : 0;
 
         var art = Task.Run(() => ArtSet.PaintOrLoad(Path.Combine(dataDir, ArtCache.Folder), log.Write));
+        // The sound device needs no window: its driver starts beside it, and the effects are made there.
+        var audio = Task.Run(() => new AudioDevice(log, cl.Mute, new SoundBank(contentRoot, log.Write)));
+        // A throwaway world of its own, beside the scene's loading (see WarmUp).
+        var warmPhysics = Task.Run(WarmUp.Physics);
         var loading = Task.Run(() =>
         {
             var engine = newEngine();
             if (replay is not null) engine.Options.SpeedOverride = replay.Speed;
             if (cl.Fullscreen is { } full) engine.Options.FullscreenOverride = full;
             var scene = resolve(engine);
-            if (scene is not null) Headless.HeadlessRunner.StartScene(engine, scene);
+            if (scene is not null)
+            {
+                Headless.HeadlessRunner.StartScene(engine, scene);
+                WarmUp.Drawing(engine);
+            }
             return (Engine: engine, Scene: scene);
         });
         GameWindow window;
@@ -45,16 +55,19 @@ internal static class Window
             // The window could not open after all (no OpenGL): say so plainly.
             Console.Error.WriteLine($"Nightstep: {e.Message}");
             Finish(loading);
+            audio.GetAwaiter().GetResult().Dispose();
             return 1;
         }
         var (engine, scene) = loading.GetAwaiter().GetResult();
         using var _ = engine;
         if (scene is null)
         {
+            audio.GetAwaiter().GetResult().Dispose();
             uploaded.Dispose();
             window.Dispose();
             return 2;
         }
+        warmPhysics.GetAwaiter().GetResult();
         window.SetFullscreen(engine.Options.Fullscreen);
         try
         {
@@ -72,6 +85,7 @@ internal static class Window
                 Watch = cl.Watch,
                 Opened = window,
                 Art = uploaded,
+                Audio = audio.GetAwaiter().GetResult(),
             });
             return 0;
         }

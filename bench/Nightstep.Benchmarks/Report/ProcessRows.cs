@@ -12,8 +12,9 @@ public sealed class ProcessRows(string gameDir, string bareDir, string contentRo
     private string Game => Path.Combine(gameDir, "Nightstep.dll");
     private string Bare => Path.Combine(bareDir, "Nightstep.BareWindow.dll");
 
-    /// <summary>Frames 1,200 and 1 of the level-1 replay, alternating; the difference is the frames' own cost.</summary>
-    public Row HeadlessReplay(int rounds = 7)
+    /// <summary>Frames 1,200 and 1 of the level-1 replay, alternating; the difference is the frames' own cost.
+    /// It is a tenth of either process, so it takes many rounds to stand out of their spread.</summary>
+    public Row HeadlessReplay(int rounds = 21)
     {
         const int Frames = 1200;
         var replay = Path.Combine(contentRoot, "replays", "level-1.json");
@@ -35,7 +36,7 @@ public sealed class ProcessRows(string gameDir, string bareDir, string contentRo
     }
 
     /// <summary>Process start to the first presented frame (each process exits right after it).</summary>
-    public Row StartUp(int quads, int rounds = 7)
+    public Row StartUp(int quads, int rounds = 15)
     {
         var data = Directory.CreateTempSubdirectory("nightstep-report-").FullName;
         try

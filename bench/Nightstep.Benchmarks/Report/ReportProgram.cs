@@ -30,6 +30,7 @@ public static class ReportProgram
         if (only is not null)
         {
             if ("start-up".Contains(only) && processes is not null) rows.Add(processes.StartUp(200));
+            if ("headless replay".Contains(only) && processes is not null) rows.Add(processes.HeadlessReplay());
             if ("drawing".Contains(only) && processes is not null) DrawingRows(processes, rows);
             if ("physics at rest".Contains(only)) rows.Add(EngineRows.PhysicsAtRest());
             if ("physics per body".Contains(only)) rows.Add(EngineRows.PerBody());

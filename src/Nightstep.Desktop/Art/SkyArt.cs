@@ -6,6 +6,9 @@ namespace Nightstep.Desktop.Art;
 /// <summary>A parallax layer's painting: its name in setting files, its size, and how to paint it.</summary>
 public sealed record SkyLayerArt(string Name, int Width, int Height, Action<Painter> Paint);
 
+/// <summary>A layer as uploaded, with the rows its painting covers.</summary>
+public readonly record struct LayerTexture(Texture2D Texture, LayerRows Rows);
+
 /// <summary>
 /// The layers behind the level, each a texture found by the name a setting's "layers" list gives:
 /// chapter 1's dusk (<see cref="DuskSky"/>) and chapter 2's moonlit night (<see cref="MoonlitSky"/>).
@@ -24,7 +27,7 @@ public sealed class SkyArt : IDisposable
 
     private static readonly Dictionary<string, SkyLayerArt> Art = All.ToDictionary(l => l.Name, StringComparer.Ordinal);
 
-    private readonly Dictionary<string, Texture2D> _layers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, LayerTexture> _layers = new(StringComparer.Ordinal);
 
     public SkyArt() : this(PaintImages()) { }
 
@@ -38,35 +41,36 @@ public sealed class SkyArt : IDisposable
     /// context needed, so any thread may do it.</summary>
     public static Image[] PaintImages() => DuskSky.Layers.Select(PaintImage).ToArray();
 
-    /// <summary>The layer's texture, painted now if this is its first showing; false for a name no art has.</summary>
-    public bool TryGet(string name, out Texture2D texture)
+    /// <summary>The layer, painted now if this is its first showing; false for a name no art has.</summary>
+    public bool TryGet(string name, out LayerTexture layer)
     {
-        if (_layers.TryGetValue(name, out texture)) return true;
+        if (_layers.TryGetValue(name, out layer)) return true;
         if (!Art.TryGetValue(name, out var art)) return false;
-        _layers[name] = texture = Upload(PaintImage(art));
+        _layers[name] = layer = Upload(PaintImage(art));
         return true;
     }
 
-    private static Image PaintImage(SkyLayerArt layer)
+    internal static Image PaintImage(SkyLayerArt layer)
     {
         var p = new Painter(GenImageColor(layer.Width, layer.Height, new Color(0, 0, 0, 0)));
         layer.Paint(p);
         return p.Image;
     }
 
-    private static Texture2D Upload(Image image)
+    private static LayerTexture Upload(Image image)
     {
+        var rows = LayerRows.Of(image);
         var t = LoadTextureFromImage(image);
         SetTextureFilter(t, TextureFilter.Bilinear);
         // raylib repeats by default, which bleeds each layer's filled bottom row into its top edge.
         SetTextureWrap(t, TextureWrap.Clamp);
         UnloadImage(image);
-        return t;
+        return new LayerTexture(t, rows);
     }
 
     public void Dispose()
     {
-        foreach (var t in _layers.Values) UnloadTexture(t);
+        foreach (var l in _layers.Values) UnloadTexture(l.Texture);
         _layers.Clear();
     }
 }

@@ -84,7 +84,8 @@ public sealed class FrameRenderer : IDisposable
 
     public void Draw(Engine engine, Button? focused, Button? hovered, KeyGlow? keys = null, InputSource source = InputSource.Keyboard)
     {
-        ClearBackground(Color.Black);
+        // The sky's gradient leaves nothing of a clear to see.
+        if (!SkyRenderer.Covers(Setting)) ClearBackground(Color.Black);
         _sky.Draw(View.Centre, Setting);
         _world.Draw(Contents, View, Setting, engine.Clock.StepFraction);
         if (Brightness < 1f) DrawRectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight, new Color(0, 0, 0, (int)((1 - Brightness) * 255 + 0.5f)));

@@ -12,6 +12,7 @@ namespace Nightstep.Desktop;
 public sealed class GameWindow : IDisposable
 {
     private readonly RenderTexture2D _canvas;
+    private readonly CanvasCopy _copy;
 
     public GameWindow(DesktopOptions options)
     {
@@ -26,6 +27,7 @@ public sealed class GameWindow : IDisposable
         SetExitKey(KeyboardKey.Null);
         _canvas = LoadRenderTexture(Letterbox.VirtualWidth, Letterbox.VirtualHeight);
         SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
+        _copy = new CanvasCopy();
         if (options.StartFullscreen) ToggleBorderlessWindowed();
     }
 
@@ -68,16 +70,14 @@ public sealed class GameWindow : IDisposable
     /// <summary>Shows the canvas in the window, letterboxed (render textures are stored upside down).</summary>
     public void Present()
     {
-        var box = Letterbox;
         BeginDrawing();
-        ClearBackground(Color.Black);
-        DrawTexturePro(_canvas.Texture, new Rectangle(0, 0, Letterbox.VirtualWidth, -Letterbox.VirtualHeight),
-            new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Color.White);
+        _copy.Draw(_canvas.Texture, Letterbox, GetScreenWidth(), GetScreenHeight());
         EndDrawing();
     }
 
     public void Dispose()
     {
+        _copy.Dispose();
         UnloadRenderTexture(_canvas);
         CloseWindow();
     }

@@ -62,14 +62,20 @@ public sealed class GhostTrack
         return true;
     }
 
-    public void Write(Utf8JsonWriter w)
+    public void Write(Utf8JsonWriter w) => Write(w, _samples.Count, _sprites.Count);
+
+    /// <summary>The sprites the poses so far name.</summary>
+    internal int SpriteCount => _sprites.Count;
+
+    /// <summary>The first <paramref name="poses"/> poses and <paramref name="sprites"/> sprites: the track as it was when it held that many.</summary>
+    internal void Write(Utf8JsonWriter w, int poses, int sprites)
     {
         w.WriteStartObject();
         w.WriteStartArray("sprites");
-        foreach (var s in _sprites) w.WriteStringValue(s);
+        for (var i = 0; i < sprites; i++) w.WriteStringValue(_sprites[i]);
         w.WriteEndArray();
         w.WriteStartArray("samples");
-        for (var i = 0; i < _samples.Count; i++)
+        for (var i = 0; i < poses; i++)
         {
             var s = _samples[i];
             w.WriteStartArray();

@@ -63,7 +63,27 @@ public sealed class RunRecording
         _frameTimes.Add(dt);
     }
 
-    public string ToJson()
+    public string ToJson() => ToJson(new Extent(this));
+
+    /// <summary>
+    /// The recording as <see cref="ToJson()"/> writes it now, to be written when called: play goes on
+    /// recording after a win (the end panel's frames), and none of that joins what is written.
+    /// </summary>
+    internal Func<string> Frozen()
+    {
+        var extent = new Extent(this);
+        return () => ToJson(extent);
+    }
+
+    /// <summary>How much of the recording is written: its steps (and the last one's frames), its frames,
+    /// the ghost's poses and sprites, and the result.</summary>
+    private readonly record struct Extent(int Steps, int LastStepFrames, int Frames, int Poses, int Sprites, RunResult? Result)
+    {
+        public Extent(RunRecording r) : this(r._steps.Count, r._steps.Count > 0 ? r._steps[^1].Frames : 0, r.FrameCount,
+            r.Ghost.Count, r.Ghost.SpriteCount, r.Result) { }
+    }
+
+    private string ToJson(Extent extent)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
@@ -80,7 +100,7 @@ public sealed class RunRecording
             w.WriteStartArray("ignoredLayers");
             foreach (var (a, b) in IgnoredLayers) { w.WriteStartArray(); w.WriteNumberValue(a); w.WriteNumberValue(b); w.WriteEndArray(); }
             w.WriteEndArray();
-            if (Result is { } r)
+            if (extent.Result is { } r)
             {
                 w.WriteStartObject("result");
                 w.WriteNumber("time", Math.Round(r.Time, 4));
@@ -90,21 +110,23 @@ public sealed class RunRecording
                 w.WriteBoolean("ranked", r.Ranked);
                 w.WriteEndObject();
             }
-            WriteSteps(w);
+            WriteSteps(w, extent);
             w.WritePropertyName("ghost");
-            Ghost.Write(w);
+            Ghost.Write(w, extent.Poses, extent.Sprites);
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    private void WriteSteps(Utf8JsonWriter w)
+    private void WriteSteps(Utf8JsonWriter w, Extent extent)
     {
         w.WriteStartArray("steps");
-        foreach (var step in _steps)
+        for (var i = 0; i < extent.Steps; i++)
         {
+            var step = _steps[i];
+            var frames = i == extent.Steps - 1 ? extent.LastStepFrames : step.Frames;
             w.WriteStartObject();
-            w.WriteNumber("frames", step.Frames);
+            w.WriteNumber("frames", frames);
             if (step.Horizontal != 0) w.WriteNumber("Horizontal", step.Horizontal);
             Strings(w, "press", step.Pressed);
             Strings(w, "hold", step.Held);
@@ -114,7 +136,7 @@ public sealed class RunRecording
             Strings(w, "clickBefore", step.ClickBefore);
             // One number when every frame of the step took the same time (a fixed-rate host), else one each.
             var first = step.FirstFrame;
-            var end = first + step.Frames;
+            var end = first + frames;
             var same = true;
             for (var k = first + 1; k < end && same; k++) same = _frameTimes[k] == _frameTimes[first];
             if (same) w.WriteNumber("dt", _frameTimes[first]);

@@ -19,6 +19,9 @@ public sealed class RunRecords
     private readonly Dictionary<int, LevelRecord> _best;
     private readonly Dictionary<int, string> _replays = new();
     private readonly Dictionary<int, GhostTrack?> _ghosts = new();
+    // Best runs that only memory keeps, written out when first read: writing one takes milliseconds at the
+    // moment it is won, and a headless run rarely reads it. A run kept in a file is written at once.
+    private readonly Dictionary<int, Func<string>> _unwritten = new();
     private readonly bool _readOnly;
     private Scene? _level;
     private int? _watchRequest;
@@ -72,7 +75,7 @@ public sealed class RunRecords
             _best[level] = after;
             _file?.Save(_best);
         }
-        if (newTime && recording is not null && recording.BuildIndex == level) KeepReplay(level, recording.ToJson());
+        if (newTime && recording is not null && recording.BuildIndex == level) KeepReplay(level, recording.Frozen());
         return new RecordOutcome(before, after, newTime, newDeaths);
     }
 
@@ -83,6 +86,7 @@ public sealed class RunRecords
     /// <summary>The level's best run as a recording file's text; null when there is none or it cannot be read.</summary>
     public string? ReplayJson(int level)
     {
+        if (_unwritten.Remove(level, out var write)) _replays[level] = write();
         if (_replays.TryGetValue(level, out var kept)) return kept;
         if (ReplayPath(level) is not { } path || !File.Exists(path)) return null;
         try
@@ -98,13 +102,19 @@ public sealed class RunRecords
         }
     }
 
-    public bool HasReplay(int level) => !_readOnly && Ghost(level) is not null;
+    public bool HasReplay(int level) => !_readOnly && (_unwritten.ContainsKey(level) || Ghost(level) is not null);
 
-    private void KeepReplay(int level, string json)
+    private void KeepReplay(int level, Func<string> write)
     {
-        _replays[level] = json;
         _ghosts.Remove(level);
-        if (ReplayPath(level) is not { } path) return;
+        _replays.Remove(level);
+        if (ReplayPath(level) is not { } path)
+        {
+            _unwritten[level] = write;
+            return;
+        }
+        _unwritten.Remove(level);
+        var json = _replays[level] = write();
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);

@@ -17,9 +17,12 @@ public class LoopTimeTests
     [InlineData(5e15, 0.9)]
     [InlineData(0.1, 1e-10)]
     [InlineData(-1.3, 0.8)]         // below 0 the remainder keeps the sign
-    [InlineData(-0.0, 0.8)]
     public void The_remainder_is_the_library_remainder(double time, double length) =>
         Assert.Equal(BitConverter.DoubleToInt64Bits(time % length), BitConverter.DoubleToInt64Bits(Animator.Remainder(time, length)));
+
+    // Apart from the table: xunit takes -0.0 and 0.0 for the same case.
+    [Fact]
+    public void Minus_zero_keeps_its_sign() => The_remainder_is_the_library_remainder(-0.0, 0.8);
 
     [Fact]
     public void Times_summed_from_frames_wrap_as_the_library_remainder_over_minutes_of_play()

@@ -1,3 +1,5 @@
+using Nightstep.Tests.Data;
+
 namespace Nightstep.Tests.Headless;
 
 public class CommandLineTests
@@ -93,6 +95,38 @@ public class SceneChoiceTests
     public void Scene_names_are_taken_as_the_build_list_spells_them(string? asked, string? started)
     {
         Assert.Equal(started, SceneChoice.Resolve(asked, Build, name => name == "sketch"));
+    }
+
+    [Theory]
+    [InlineData("// the list\n{ \"scenes\": [\"menu\", \"level-1\"] }", "menu,level-1")]
+    [InlineData("{ \"scenes\": [\"menu\", 3, \"menu\", \"a/b\"] }", "menu,menu,a/b")]   // kept as listed: the engine judges them
+    [InlineData("{ \"scenes\": \"menu\" }", null)]
+    [InlineData("{ \"scenes\": [\"menu\"", null)]
+    [InlineData(null, null)]
+    public void The_build_list_read_before_the_window_holds_every_listed_name_or_nothing(string? file, string? names)
+    {
+        using var content = file is null ? new TempContent() : new TempContent(("build.json", file));
+        Assert.Equal(names?.Split(','), SceneChoice.ReadBuildList(content.Root));
+    }
+
+    [Theory]
+    [InlineData("level-1", true)]
+    [InlineData("LEVEL-1", true)]
+    [InlineData("shop", true)]
+    [InlineData("7", true)]        // an index: the engine says whether it is on the list
+    [InlineData("sketch", true)]   // a scene file not on the build list yet
+    [InlineData("level", false)]
+    [InlineData("nowhere", false)]
+    [InlineData("../scenes/sketch", false)]
+    public void A_scene_may_exist_when_the_build_list_spells_it_or_its_file_is_there(string asked, bool may)
+    {
+        using var content = new TempContent(
+            ("build.json", "// menu first\n{ \"scenes\": [\"menu\", \"level-1\", \"powerUP\"] }"),
+            ("scenes/sketch.json", "{ \"objects\": [] }"));
+        Assert.Equal(may, SceneChoice.MayExist(asked, content.Root));
+        // Read as text, an escaped name could be anything: the engine decides.
+        File.WriteAllText(Path.Combine(content.Root, "build.json"), "{ \"scenes\": [\"menu\", \"level\\u002d1\"] }");
+        Assert.True(SceneChoice.MayExist(asked, content.Root));
     }
 
     [Fact]

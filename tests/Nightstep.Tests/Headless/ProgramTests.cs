@@ -67,6 +67,25 @@ public class ProgramTests
         Assert.Contains("there is no scene \"nowhere\"; the build list has: 0 menu, 1 powerUP", stderr.ToString());
     }
 
+    [Theory]
+    [InlineData("nowhere")]
+    [InlineData("level-9")]
+    [InlineData("../scenes/menu")]
+    public void A_window_run_refuses_a_mistyped_scene_before_anything_opens(string scene)
+    {
+        using var content = Content();
+        using var data = new TempContent();
+        var stderr = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(stderr);
+        var dataDir = Path.Combine(data.Root, "data");
+        try { Assert.Equal(2, Program.Main(new[] { "--content", content.Root, "--data-dir", dataDir, "--scene", scene })); }
+        finally { Console.SetError(before); }
+        Assert.Contains($"there is no scene \"{scene}\"; the build list has: 0 menu", stderr.ToString());
+        // Refused before the run began: no window, and not even a log in the data folder.
+        Assert.False(Directory.Exists(dataDir));
+    }
+
     [Fact]
     public void A_log_file_opens_with_a_stamped_start_line_naming_version_options_and_folders()
     {

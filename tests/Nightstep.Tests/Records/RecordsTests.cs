@@ -1,5 +1,7 @@
+using Nightstep.Headless;
 using Nightstep.Platform;
 using Nightstep.Tests.Prefs;
+using Nightstep.Tests.Content;
 
 namespace Nightstep.Tests.Records;
 
@@ -88,5 +90,49 @@ public class RecordsTests
         records.RequestWatch(1);
         Assert.Null(records.TakeWatchRequest());
         Assert.Single(log.Lines, l => l.Contains("best run of level 1 is damaged"));
+    }
+}
+
+/// <summary>A best run kept in memory (headless, no data folder) is written out only when read.</summary>
+public class UnwrittenReplayTests
+{
+    [Fact]
+    public void A_best_run_kept_in_memory_reads_as_it_stood_at_the_win_though_play_records_on()
+    {
+        // The same run twice: into a data folder, where the best run is written at the win, and in memory.
+        using var saved = new RecordedLevel();
+        var log = DebugLog.Memory();
+        using var memory = Program.CreateEngine(ContentGame.Root, dataDir: null, log, headless: true, seed: 7);
+        memory.Records.Recorder.Enabled = true;
+        memory.Start(1);
+        var script = new InputScript.Player(InputScript.Load(LevelRun.Replay("level-1")));
+        var again = new InputScript.Player(InputScript.Load(LevelRun.Replay("level-1")));
+        saved.WinLevel1(_ =>
+        {
+            again.Feed(memory.Device);
+            Frame(memory);
+        });
+        // The end panel's frames go on being recorded: a held key makes new steps, time and ghost poses.
+        for (var i = 0; i < 90; i++)
+        {
+            foreach (var engine in new[] { saved.Engine, memory })
+            {
+                if (i % 30 < 10) engine.Device.Hold("Right");
+                Frame(engine);
+            }
+        }
+
+        Assert.True(memory.Records.HasReplay(1));
+        var kept = memory.Records.ReplayJson(1);
+        Assert.Equal(saved.Engine.Records.ReplayJson(1), kept);
+        Assert.NotEqual(memory.Records.Recorder.Current!.ToJson(), kept);
+        Assert.NotNull(memory.Records.Ghost(1));
+    }
+
+    private static void Frame(Engine engine)
+    {
+        engine.Records.Recorder.BeforeFrame(engine, TestGame.Frame);
+        engine.RunFrame(TestGame.Frame);
+        engine.Records.Recorder.AfterFrame(engine);
     }
 }
