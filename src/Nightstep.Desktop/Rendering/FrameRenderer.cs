@@ -68,6 +68,7 @@ public sealed class FrameRenderer : IDisposable
         Contents.Collect(scene);
         Camera.Update(scene, Contents.Bounds, unscaledDelta, engine.Clock.StepFraction, Contents.CameraZones);
         View = new WorldView(Camera.Centre);
+        _world.Prepare(Contents, View, Setting);
         var light = scene is null ? null : GlobalLight.Pick(Contents.TaggedLight, Contents.FirstLight);
         Brightness = light is null ? 1f : GlobalLight.Brightness(light.intensity);
         BuildLayout(scene);
@@ -96,5 +97,9 @@ public sealed class FrameRenderer : IDisposable
         SaveNotice.Draw(engine.Prefs.NotSaved);
     }
 
-    public void Dispose() => _scratch.Dispose();
+    public void Dispose()
+    {
+        _scratch.Dispose();
+        _world.Dispose();
+    }
 }

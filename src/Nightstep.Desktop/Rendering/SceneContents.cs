@@ -25,6 +25,9 @@ public sealed class SceneContents
     public SettingData? Setting { get; private set; }
     public LevelBounds Bounds { get; private set; } = LevelBounds.Empty;
 
+    /// <summary>Moves on each time the lists are made anew: what was found from them (a sprite's body) may have changed.</summary>
+    public int Walks { get; private set; }
+
     public void Collect(Scene? scene)
     {
         if (scene is null || scene.IsUnloaded)
@@ -43,6 +46,7 @@ public sealed class SceneContents
 
     private void Clear()
     {
+        Walks++;
         Sprites.Clear();
         Grids.Clear();
         Sounds.Clear();

@@ -13,13 +13,14 @@ namespace Nightstep.Desktop;
 /// sprites stand in for the names the scene gives. Things outside the view are skipped.
 /// Nothing here allocates once the lists have grown.
 /// </summary>
-public sealed class WorldRenderer
+public sealed class WorldRenderer : IDisposable
 {
     private readonly SpriteLookup _sprites;
     private readonly DebugLog _log;
     private readonly Dictionary<string, (Rectangle Top, Rectangle Fill)> _styles = new();
     private readonly HashSet<string> _unknownStyles = new();
     private long[] _order = new long[256];
+    private readonly TileChunks _chunks = new();
 
     public WorldRenderer(SpriteLookup sprites, DebugLog log)
     {
@@ -33,30 +34,125 @@ public sealed class WorldRenderer
         }
     }
 
-    /// <summary>Textured quads drawn in the last frame.</summary>
-    public int Quads { get; private set; }
+    /// <summary>
+    /// Textured quads the level's picture took in the last frame: each tile in view and each sprite, as
+    /// drawn one by one (what the bare drawing pair draws). Kept tile chunks show the tiles in fewer.
+    /// </summary>
+    public int Quads => _spriteQuads + TilesInView();
+
+    /// <summary>Textured quads actually drawn in the last frame, tile chunks counting one each.</summary>
+    public int DrawnQuads { get; private set; }
+
+    private int _spriteQuads;
+    // Prepare has just looked every grid over: the drawing after it need not again.
+    private bool _prepared;
+
+    /// <summary>Paints the tile chunks the view will show; between frames, before <see cref="Draw"/>.</summary>
+    public void Prepare(SceneContents contents, in WorldView view, SettingData setting)
+    {
+        if (!_chunks.Available) return;
+        var slots = _chunks.Slots;
+        slots.BeginFrame();
+        for (var i = 0; i < contents.Grids.Count; i++)
+        {
+            var grid = contents.Grids[i];
+            var px = TileChunks.TilePixels(grid.tileSize);
+            if (px == 0) continue;
+            var art = Art(grid, setting, slots.Find(grid));
+            var g = slots.For(grid, art);
+            g.KeepArt(setting, grid.style);
+            if (g.Columns == 0 || !Visible(grid, view, out var firstRow, out var lastRow, out var firstCol, out var lastCol)) continue;
+            for (var cr = firstRow / ChunkTiles; cr <= lastRow / ChunkTiles; cr++)
+            for (var cc = firstCol / ChunkTiles; cc <= Math.Min(lastCol, g.Columns - 1) / ChunkTiles; cc++)
+            {
+                var slot = g.Slot(cc, cr);
+                if (slot >= 0) slots.Shown(slot);
+                if (slot != TileChunkSlots.NotPainted) continue;
+                if (!AnySolid(grid, cc, cr)) slots.MarkEmpty(g, cc, cr);
+                else if (slots.TryTake(g, cc, cr, out slot)) _chunks.Paint(g, cc, cr, slot, art, _sprites.Texture);
+            }
+        }
+        _chunks.EndPaint();
+        slots.EndFrame();
+        _prepared = true;
+    }
 
     /// <param name="stepFraction">How much of the next physics step has passed (see <see cref="GameClock.StepFraction"/>).</param>
     public void Draw(SceneContents contents, in WorldView view, SettingData setting, float stepFraction = 1f)
     {
-        Quads = 0;
+        DrawnQuads = 0;
+        _spriteQuads = 0;
+        _inView.Clear();
         for (var i = 0; i < contents.Grids.Count; i++) DrawGrid(contents.Grids[i], view, setting);
-        DrawSprites(contents.Sprites, view, setting, stepFraction);
+        // A second drawing without preparing looks the grids over again.
+        _prepared = false;
+        DrawSprites(contents, view, setting, stepFraction);
+    }
+
+    private const int ChunkTiles = TileChunkSlots.ChunkTiles;
+
+    /// <summary>The rows and columns of tiles the view can see; false when none.</summary>
+    private static bool Visible(TileGrid grid, in WorldView view, out int firstRow, out int lastRow, out int firstCol, out int lastCol)
+    {
+        var ts = grid.tileSize;
+        var origin = grid.Transform.Position;
+        firstRow = Math.Max(0, (int)MathF.Floor((origin.Y - view.MaxY) / ts));
+        lastRow = Math.Min(grid.rows.Count - 1, (int)MathF.Floor((origin.Y - view.MinY) / ts));
+        firstCol = Math.Max(0, (int)MathF.Floor((view.MinX - origin.X) / ts));
+        lastCol = (int)MathF.Floor((view.MaxX - origin.X) / ts);
+        return lastRow >= firstRow && lastCol >= firstCol;
+    }
+
+    private static bool AnySolid(TileGrid grid, int chunkColumn, int chunkRow)
+    {
+        var rows = grid.rows;
+        var c0 = chunkColumn * ChunkTiles;
+        for (var r = chunkRow * ChunkTiles; r < Math.Min(rows.Count, (chunkRow + 1) * ChunkTiles); r++)
+        for (var c = c0; c < Math.Min(rows[r].Length, c0 + ChunkTiles); c++)
+            if (grid.solid.Contains(rows[r][c])) return true;
+        return false;
     }
 
     private void DrawGrid(TileGrid grid, in WorldView view, SettingData setting)
     {
+        if (!Visible(grid, view, out var firstRow, out var lastRow, out var firstCol, out var lastCol)) return;
+        _inView.Add((grid, firstRow, lastRow, firstCol, lastCol));
+        var px = _chunks.Available ? TileChunks.TilePixels(grid.tileSize) : 0;
+        var g = px == 0 ? null : _chunks.Slots.Find(grid);
+        var tiles = Art(grid, setting, g);
+        if (g is null || g.Columns == 0 || (!(_prepared && _chunks.Slots.SeenThisFrame(g)) && g.Changed(tiles)))
+        {
+            DrawTiles(grid, tiles, view, firstRow, lastRow, firstCol, lastCol);
+            return;
+        }
         var ts = grid.tileSize;
         var origin = grid.Transform.Position;
-        var tiles = Style(setting.Tile(grid.style));
+        for (var cr = firstRow / ChunkTiles; cr <= lastRow / ChunkTiles; cr++)
+        for (var cc = firstCol / ChunkTiles; cc <= Math.Min(lastCol, g.Columns - 1) / ChunkTiles; cc++)
+        {
+            var slot = g.Slot(cc, cr);
+            if (slot == TileChunkSlots.Empty) continue;
+            if (slot >= 0)
+            {
+                // Placed like the chunk's first tile would be, so its tiles land where they would one by one.
+                var x = MathF.Round(view.ToScreen(new Vector2(origin.X + cc * ChunkTiles * ts, 0)).X);
+                var y = MathF.Round(view.ToScreen(new Vector2(0, origin.Y - cr * ChunkTiles * ts)).Y);
+                _chunks.Draw(slot, px, x, y);
+                DrawnQuads++;
+                continue;
+            }
+            // No slot to be had this frame: the chunk's tiles one by one.
+            DrawTiles(grid, tiles, view, Math.Max(firstRow, cr * ChunkTiles), Math.Min(lastRow, cr * ChunkTiles + ChunkTiles - 1),
+                Math.Max(firstCol, cc * ChunkTiles), Math.Min(lastCol, cc * ChunkTiles + ChunkTiles - 1));
+        }
+    }
+
+    private void DrawTiles(TileGrid grid, (Rectangle Top, Rectangle Fill) tiles, in WorldView view, int firstRow, int lastRow, int firstCol, int lastColView)
+    {
+        var ts = grid.tileSize;
+        var origin = grid.Transform.Position;
         var rows = grid.rows;
         var solid = grid.solid;
-        // Only the rows and columns the view can see.
-        var firstRow = Math.Max(0, (int)MathF.Floor((origin.Y - view.MaxY) / ts));
-        var lastRow = Math.Min(rows.Count - 1, (int)MathF.Floor((origin.Y - view.MinY) / ts));
-        var firstCol = Math.Max(0, (int)MathF.Floor((view.MinX - origin.X) / ts));
-        var lastColView = (int)MathF.Floor((view.MaxX - origin.X) / ts);
-        if (lastRow < firstRow || lastColView < firstCol) return;
         // Whole pixels, each tile ending where the next begins, so no seams show: every edge is placed
         // once per frame and shared by the tiles on both sides of it.
         var xs = Edges(ref _columnEdges, lastColView - firstCol + 2);
@@ -76,9 +172,22 @@ public sealed class WorldRenderer
                 var src = c < above.Length && solid.Contains(above[c]) ? tiles.Fill : tiles.Top;
                 var x0 = xs[c - firstCol];
                 DrawTexturePro(_sprites.Texture, src, new Rectangle(x0, y0, xs[c - firstCol + 1] - x0, height), Vector2.Zero, 0, RColor.White);
-                Quads++;
+                DrawnQuads++;
             }
         }
+    }
+
+    // The grids and tile ranges of the last frame, to count their tiles when asked.
+    private readonly List<(TileGrid Grid, int FirstRow, int LastRow, int FirstCol, int LastCol)> _inView = new();
+
+    private int TilesInView()
+    {
+        var n = 0;
+        foreach (var (grid, firstRow, lastRow, firstCol, lastCol) in _inView)
+            for (var r = firstRow; r <= lastRow; r++)
+                for (var c = firstCol; c <= Math.Min(lastCol, grid.rows[r].Length - 1); c++)
+                    if (grid.solid.Contains(grid.rows[r][c])) n++;
+        return n;
     }
 
     private float[] _columnEdges = new float[64];
@@ -90,6 +199,10 @@ public sealed class WorldRenderer
         return edges;
     }
 
+    /// <summary>Where the grid's tiles sit in the atlas; what its chunks were painted from while the setting and style stay.</summary>
+    private (Rectangle Top, Rectangle Fill) Art(TileGrid grid, SettingData setting, TileChunkSlots.Grid? known) =>
+        known is not null && known.ArtFrom(setting, grid.style) ? known.Art : Style(setting.Tile(grid.style));
+
     private (Rectangle Top, Rectangle Fill) Style(string style)
     {
         if (_styles.TryGetValue(style, out var t)) return t;
@@ -97,36 +210,106 @@ public sealed class WorldRenderer
         return _styles["rock"];
     }
 
-    private void DrawSprites(List<SpriteRenderer> sprites, in WorldView view, SettingData setting, float stepFraction)
+    public void Dispose() => _chunks.Dispose();
+
+    private void DrawSprites(SceneContents contents, in WorldView view, SettingData setting, float stepFraction)
     {
+        var sprites = contents.Sprites;
+        _walk = contents.Walks;
         var n = sprites.Count;
         if (_order.Length < n) _order = new long[Math.Max(n, _order.Length * 2)];
+        if (_cells.Length < n) Array.Resize(ref _cells, Math.Max(n, _cells.Length * 2));
+        // Renderers of a scene gone are let go of.
+        Array.Clear(_cells, n, _cellsUsed - Math.Min(n, _cellsUsed));
+        _cellsUsed = n;
         for (var i = 0; i < n; i++) _order[i] = ((long)sprites[i].sortOrder << 32) | (uint)i;
         Array.Sort(_order, 0, n);
-        for (var k = 0; k < n; k++) DrawSprite(sprites[(int)(uint)_order[k]], view, setting, stepFraction);
+        for (var k = 0; k < n; k++)
+        {
+            var i = (int)(uint)_order[k];
+            DrawSprite(sprites[i], ref _cells[i], view, setting, stepFraction);
+        }
     }
 
-    private void DrawSprite(SpriteRenderer r, in WorldView view, SettingData setting, float stepFraction)
+    /// <summary>
+    /// A sprite's cell in the atlas, found again only when its name or the setting changes, and the body it
+    /// is drawn with (the nearest at or above it), found again when the scene's lists are made anew.
+    /// </summary>
+    private struct KeptCell
     {
-        if (r.sprite.Length == 0) return;
-        var placement = SpritePlacement.Of(r.Transform.WorldMatrix, r.size);
-        var centre = view.ToScreen(placement.Centre + DrawnPosition.Offset(r.Transform, stepFraction));
+        public SpriteRenderer? Renderer;
+        public Platform.Transform? Transform;
+        public RigidBody? Body;
+        public int BodyWalk;
+        public string? Name;
+        public SettingData? Setting;
+        public Rectangle Source;
+        public bool Found;
+        public bool Unnamed;
+    }
+
+    private KeptCell[] _cells = new KeptCell[256];
+    private int _cellsUsed;
+    private int _walk;
+
+    private Vector2 DrawOffset(SpriteRenderer r, ref KeptCell cell, float stepFraction)
+    {
+        if (cell.BodyWalk != _walk)
+        {
+            cell.Body = null;
+            for (var x = cell.Transform; x is not null && cell.Body is null; x = x.Parent) cell.Body = x.SceneObject.GetComponent<RigidBody>();
+            cell.BodyWalk = _walk;
+        }
+        return cell.Body is { } body ? body.DrawOffset(stepFraction) : Vector2.Zero;
+    }
+
+    private bool Cell(SpriteRenderer r, ref KeptCell cell, SettingData setting, out Rectangle source)
+    {
+        if (!ReferenceEquals(cell.Name, r.sprite) || !ReferenceEquals(cell.Setting, setting))
+        {
+            cell.Found = _sprites.TryGet(setting.Sprite(r.sprite), out cell.Source);
+            cell.Name = r.sprite;
+            cell.Unnamed = r.sprite.Length == 0;
+            cell.Setting = setting;
+        }
+        source = cell.Source;
+        return cell.Found;
+    }
+
+    private static bool Outside(Vector2 centre, float reach) =>
+        centre.X + reach < 0 || centre.X - reach > Letterbox.VirtualWidth || centre.Y + reach < 0 || centre.Y - reach > Letterbox.VirtualHeight;
+
+    private void DrawSprite(SpriteRenderer r, ref KeptCell cell, in WorldView view, SettingData setting, float stepFraction)
+    {
+        // Each frame reads only what can change, and not through the object: on a busy machine every
+        // first touch of an object's memory costs more than the sums done with it.
+        if (!ReferenceEquals(cell.Renderer, r)) cell = new KeptCell { Renderer = r, Transform = r.Transform, BodyWalk = int.MinValue };
+        var name = r.sprite;
+        if (ReferenceEquals(name, cell.Name) ? cell.Unnamed : name.Length == 0) return;
+        var world = cell.Transform!.WorldMatrix;
+        var size = r.size;
+        var centre = view.ToScreen(new Vector2(world.M41, world.M42) + DrawOffset(r, ref cell, stepFraction));
+        // Most sprites are out of view: those outside even at their widest go before their turn and size
+        // are worked out (a bound no smaller than either side, so it never skips one in view).
+        var widest = MathF.Max(MathF.Abs(size.X) * (MathF.Abs(world.M11) + MathF.Abs(world.M12)),
+            MathF.Abs(size.Y) * (MathF.Abs(world.M21) + MathF.Abs(world.M22))) * WorldView.PixelsPerUnit;
+        if (Outside(centre, widest)) return;
+        var placement = SpritePlacement.Of(world, size);
         var w = placement.Size.X * WorldView.PixelsPerUnit;
         var h = placement.Size.Y * WorldView.PixelsPerUnit;
-        var reach = MathF.Max(w, h);
-        if (centre.X + reach < 0 || centre.X - reach > Letterbox.VirtualWidth ||
-            centre.Y + reach < 0 || centre.Y - reach > Letterbox.VirtualHeight) return;
+        if (Outside(centre, MathF.Max(w, h))) return;
 
         var dst = new Rectangle(centre.X, centre.Y, w, h);
         var origin = new Vector2(w / 2, h / 2);
-        if (!_sprites.TryGet(setting.Sprite(r.sprite), out var src))
+        if (!Cell(r, ref cell, setting, out var src))
         {
             DrawRectanglePro(dst, origin, placement.ScreenDegrees, Palette.Placeholder);
             return;
         }
         if (placement.Mirrored) src.Width = -src.Width;
         DrawTexturePro(_sprites.Texture, src, dst, origin, placement.ScreenDegrees, r.color.ToRaylib());
-        Quads++;
+        _spriteQuads++;
+        DrawnQuads++;
     }
 }
 

@@ -25,6 +25,9 @@ public sealed class InterfaceRenderer
     private readonly TextRuns _runs;
     private readonly ShapeCache _shapes;
     private readonly KeptFaces _faces = new();
+    private readonly KeptTexts _texts = new();
+    // The box being drawn: what it showed last is kept under its index.
+    private int _box;
     private bool _pad;
     private readonly Font _font;
     /// <summary>Text sizes already measured: raylib looks every glyph up by a linear search, twice a label a frame otherwise.</summary>
@@ -76,10 +79,13 @@ public sealed class InterfaceRenderer
     {
         _pad = source == InputSource.Gamepad;
         var boxes = layout.Boxes;
+        _texts.Trim(boxes.Count);
+        _faces.Trim(boxes.Count);
         Rectangle? ring = null;
         for (var i = 0; i < boxes.Count; i++)
         {
             var b = boxes[i];
+            _box = i;
             if (HideControls && IsControlPart(b.Widget)) continue;
             var rect = b.Rect.ToRaylib();
             switch (b.Widget)
@@ -106,10 +112,10 @@ public sealed class InterfaceRenderer
     private static bool IsControlPart(Widget w) =>
         w is OnScreenControl || w.Transform.Parent?.SceneObject.GetComponent<OnScreenControl>() is not null;
 
-    private void Picture(string sprite, Rectangle rect, RColor tint)
+    private void Picture(string sprite, Rectangle rect, RColor tint, int cell = 0)
     {
         if (sprite.Length == 0) { DrawRectangleRec(rect, tint); return; }
-        if (_sprites.TryGet(sprite, out var src)) DrawTexturePro(_sprites.Texture, src, rect, Vector2.Zero, 0, tint);
+        if (Sprite(sprite, out var src, cell)) DrawTexturePro(_sprites.Texture, src, rect, Vector2.Zero, 0, tint);
         else DrawRectangleRec(rect, Palette.Placeholder);
     }
 
@@ -117,7 +123,7 @@ public sealed class InterfaceRenderer
     {
         var tint = f.color.ToRaylib();
         var amount = f.fillAmount;
-        var hasSprite = f.sprite.Length > 0 && _sprites.TryGet(f.sprite, out _);
+        var hasSprite = f.sprite.Length > 0 && Sprite(f.sprite, out _);
         switch (f.fillMethod)
         {
             case "horizontal":
@@ -131,7 +137,7 @@ public sealed class InterfaceRenderer
                 var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
                 var radius = MathF.Min(rect.Width, rect.Height) / 2;
                 if (hasSprite) Picture(f.sprite, rect, Colors.Fade(tint, 0.3f));
-                else DrawCircleV(centre, radius, Colors.Fade(tint, 0.18f));
+                else _shapes.Disc(rect, Colors.Fade(tint, 0.18f));
                 if (amount > 0) DrawCircleSector(centre, radius, -90, -90 + 360 * amount, 36, hasSprite ? Colors.Fade(tint, 0.6f) : tint);
                 break;
         }
@@ -143,7 +149,7 @@ public sealed class InterfaceRenderer
         var dst = new Rectangle(rect.X, rect.Y + rect.Height * (1 - fy), rect.Width * fx, rect.Height * fy);
         if (dst.Width <= 0 || dst.Height <= 0) return;
         if (!hasSprite) { DrawRectangleRec(dst, tint); return; }
-        _sprites.TryGet(sprite, out var src);
+        Sprite(sprite, out var src);
         var part = new Rectangle(src.X, src.Y + src.Height * (1 - fy), src.Width * fx, src.Height * fy);
         DrawTexturePro(_sprites.Texture, part, dst, Vector2.Zero, 0, tint);
     }
@@ -178,29 +184,65 @@ public sealed class InterfaceRenderer
         {
             // Painted once into the atlas: two quads that batch with the icons.
             Picture("ui/disc", rect, fill);
-            Picture("ui/rim", rect, ink);
+            Picture("ui/rim", rect, ink, cell: 1);
         }
         else
         {
             _shapes.Rounded(rect, Roundness, Segments, fill);
             _shapes.RoundedLines(rect, Roundness, Segments, 2, ink);
         }
-        var icon = ControlFaces.Icon(c.binding);
+        var icon = Icon(c.binding);
         var iconSize = MathF.Min(rect.Width, rect.Height) * 0.5f;
-        if (icon.Length > 0 && _sprites.TryGet(icon, out var src))
+        if (icon.Length > 0 && Sprite(icon, out var src, cell: 2))
         {
             var dst = new Rectangle(rect.X + (rect.Width - iconSize) / 2, rect.Y + rect.Height * 0.18f, iconSize, iconSize);
             DrawTexturePro(_sprites.Texture, src, dst, Vector2.Zero, 0, ink);
         }
         var keyBox = new Rectangle(rect.X, rect.Y + rect.Height * KeyLineTop, rect.Width, rect.Height * 0.3f);
-        if (!_faces.TryGet(c, _pad, rect.Width, rect.Height, Bindings, out var line, out var size))
+        if (!_faces.TryGet(_box, c, _pad, rect.Width, rect.Height, Bindings, out var line, out var size))
         {
             var keys = c.label.Length > 0 ? c.label : ControlFaces.Glyph(c.binding, _pad, small: rect.Width < CompactControls.Size * 1.5f, Bindings);
             var shorter = c.label.Length > 0 ? "" : ControlFaces.Glyph(c.binding, _pad, small: true, Bindings);
             (line, size) = TextFit.Line(keys, shorter, Math.Clamp(rect.Height * 0.16f, 10, 20), SmallestKeySize, rect.Width * KeyLineWidth, Width);
-            _faces.Keep(c, _pad, rect.Width, rect.Height, Bindings, line, size);
+            _faces.Keep(_box, c, _pad, rect.Width, rect.Height, Bindings, line, size);
         }
         Text(line, keyBox, size, "center", Colors.Fade(ink, 0.85f), rect.Width * KeyLineWidth);
+    }
+
+    // Each box's binding and the icon it names, so the name is not matched again every frame.
+    private (string? Binding, string Icon)[] _icons = new (string?, string)[64];
+
+    private string Icon(string binding)
+    {
+        if (_box >= _icons.Length) Array.Resize(ref _icons, Math.Max(_box + 1, _icons.Length * 2));
+        ref var kept = ref _icons[_box];
+        if (!ReferenceEquals(kept.Binding, binding)) kept = (binding, ControlFaces.Icon(binding));
+        return kept.Icon;
+    }
+
+    /// <summary>A sprite's cell in the atlas, kept per box (a few per box) while the box names the same sprite.</summary>
+    private struct KeptCell
+    {
+        public string? Name;
+        public Rectangle Source;
+        public bool Found;
+    }
+
+    private const int CellsPerBox = 3;
+    private KeptCell[] _cells = new KeptCell[64 * CellsPerBox];
+
+    private bool Sprite(string name, out Rectangle source, int cell = 0)
+    {
+        var i = _box * CellsPerBox + cell;
+        if (i >= _cells.Length) Array.Resize(ref _cells, Math.Max(i + 1, _cells.Length * 2));
+        ref var kept = ref _cells[i];
+        if (!ReferenceEquals(kept.Name, name))
+        {
+            kept.Found = _sprites.TryGet(name, out kept.Source);
+            kept.Name = name;
+        }
+        source = kept.Source;
+        return kept.Found;
     }
 
     /// <summary>A wrapping label's lines, kept while its text and box stay the same.</summary>
@@ -224,6 +266,12 @@ public sealed class InterfaceRenderer
     private void Text(string text, Rectangle rect, float size, string align, RColor ink, float room = 0)
     {
         if (text.Length == 0) return;
+        var inputs = new KeptTexts.Inputs(text, rect, size, align, room, LargeText, _runs.Generation);
+        if (_texts.TryGet(_box, inputs, out var source, out var dest))
+        {
+            _runs.Show(source, dest, ink);
+            return;
+        }
         var spacing = size / 10f;
         var extent = Measure(text, size, spacing);
         if (LargeText && size < LargeEnough)
@@ -245,6 +293,7 @@ public sealed class InterfaceRenderer
             _ => rect.X + (rect.Width - extent.X) / 2,
         };
         var y = extent.Y < rect.Height ? rect.Y + (rect.Height - extent.Y) / 2 : rect.Y;
-        _runs.Draw(text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, extent, ink);
+        if (_runs.Draw(text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, extent, ink, out source, out dest))
+            _texts.Keep(_box, inputs, source, dest);
     }
 }

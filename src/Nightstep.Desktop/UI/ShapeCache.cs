@@ -14,8 +14,8 @@ namespace Nightstep.Desktop;
 /// </summary>
 public sealed class ShapeCache
 {
-    /// <summary>The outline (or a fill, at 0) with its place, size and corners.</summary>
-    private readonly record struct Key(float X, float Y, float Width, float Height, float Roundness, int Segments, float Line)
+    /// <summary>The outline (or a fill, at 0) with its place, size and corners; or the disc filling the box's middle.</summary>
+    private readonly record struct Key(float X, float Y, float Width, float Height, float Roundness, int Segments, float Line, bool Disc = false)
     {
         public Rectangle Rect => new(X, Y, Width, Height);
     }
@@ -39,9 +39,15 @@ public sealed class ShapeCache
 
     public void RoundedLines(Rectangle rect, float roundness, int segments, float line, Color color) => Draw(rect, roundness, segments, line, color);
 
-    private void Draw(Rectangle rect, float roundness, int segments, float line, Color color)
+    /// <summary>A disc as wide as the box's shorter side, at its middle (raylib's circle of 36 segments).</summary>
+    public void Disc(Rectangle rect, Color color) => Draw(new Key(rect.X, rect.Y, rect.Width, rect.Height, 0, 0, 0, Disc: true), color);
+
+    private void Draw(Rectangle rect, float roundness, int segments, float line, Color color) =>
+        Draw(new Key(rect.X, rect.Y, rect.Width, rect.Height, roundness, segments, line), color);
+
+    private void Draw(in Key key, Color color)
     {
-        var key = new Key(rect.X, rect.Y, rect.Width, rect.Height, roundness, segments, line);
+        var rect = key.Rect;
         if (_shapes.TryGetValue(key, out var area))
         {
             if (area.Width > 0)
@@ -60,7 +66,8 @@ public sealed class ShapeCache
 
     private static void Direct(Rectangle rect, in Key key, Color color)
     {
-        if (key.Line > 0) DrawRectangleRoundedLinesEx(rect, key.Roundness, key.Segments, key.Line, color);
+        if (key.Disc) DrawCircleV(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2), MathF.Min(rect.Width, rect.Height) / 2, color);
+        else if (key.Line > 0) DrawRectangleRoundedLinesEx(rect, key.Roundness, key.Segments, key.Line, color);
         else DrawRectangleRounded(rect, key.Roundness, key.Segments, color);
     }
 

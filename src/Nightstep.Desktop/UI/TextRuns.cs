@@ -43,19 +43,21 @@ public sealed class TextRuns
     public int Shown { get; set; }
 
     /// <summary>Draws <paramref name="text"/> with its top-left corner at <paramref name="position"/> (whole
-    /// pixels), <paramref name="extent"/> being what the font measures for it.</summary>
-    public void Draw(string text, Vector2 position, float size, float spacing, Vector2 extent, Color ink)
+    /// pixels), <paramref name="extent"/> being what the font measures for it. True when it was shown from
+    /// the atlas, with the quad it took.</summary>
+    public bool Draw(string text, Vector2 position, float size, float spacing, Vector2 extent, Color ink, out Rectangle source, out Rectangle dest)
     {
+        source = dest = default;
         var anywhere = IsAnywhere(size, spacing, text.Contains('\n'));
         var key = anywhere ? new Key(text, size, spacing, Anywhere, Anywhere) : new Key(text, size, spacing, (int)position.X, (int)position.Y);
         if (_runs.TryGetValue(key, out var area))
         {
             if (area.Width > 0)
             {
-                var dst = new Rectangle(position.X - Margin, position.Y - Margin, area.Width, area.Height);
-                DrawTexturePro(_atlas, AtlasScratch.Source(area), dst, Vector2.Zero, 0, ink);
-                Shown++;
-                return;
+                source = AtlasScratch.Source(area);
+                dest = new Rectangle(position.X - Margin, position.Y - Margin, area.Width, area.Height);
+                Show(source, dest, ink);
+                return true;
             }
         }
         else if (_scratch.Available)
@@ -64,7 +66,18 @@ public sealed class TextRuns
             _pending.Add((key, extent));
         }
         DrawTextEx(_font, text, position, size, spacing, ink);
+        return false;
     }
+
+    /// <summary>Shows a run's quad from the atlas, as <see cref="Draw"/> found it.</summary>
+    public void Show(in Rectangle source, in Rectangle dest, Color ink)
+    {
+        DrawTexturePro(_atlas, source, dest, Vector2.Zero, 0, ink);
+        Shown++;
+    }
+
+    /// <summary>Moves on when the runs' places in the atlas are gone (its spare rows were cleared).</summary>
+    public int Generation => _scratch.Generation;
 
     private readonly Dictionary<(float Size, float Spacing, bool Multiline), bool> _anyPlace = new();
 
