@@ -4,13 +4,23 @@ using System.Globalization;
 namespace Nightstep.Benchmarks.Report;
 
 /// <summary>
-/// The pairs measured as whole processes: the published game (ReadyToRun, as players get it) against
-/// itself for the headless speed, and against the bare Raylib-cs window for start-up and drawing.
+/// The pairs measured as whole processes: the published game (as players get it: one program file,
+/// runtime included) against itself for the headless speed, and against the bare Raylib-cs window,
+/// published the same way, for start-up and drawing.
 /// </summary>
 public sealed class ProcessRows(string gameDir, string bareDir, string contentRoot)
 {
-    private string Game => Path.Combine(gameDir, "Nightstep.dll");
-    private string Bare => Path.Combine(bareDir, "Nightstep.BareWindow.dll");
+    private string[] Game => Program(gameDir, "Nightstep");
+    private string[] Bare => Program(bareDir, "Nightstep.BareWindow");
+
+    /// <summary>A single-file build runs as its own program; a framework-dependent one through dotnet.</summary>
+    private static string[] Program(string dir, string name)
+    {
+        var native = Path.Combine(dir, OperatingSystem.IsWindows() ? name + ".exe" : name);
+        return File.Exists(Path.Combine(dir, name + ".dll")) || !File.Exists(native)
+            ? ["dotnet", Path.Combine(dir, name + ".dll")]
+            : [native];
+    }
 
     /// <summary>Frames 1,200 and 1 of the level-1 replay, alternating; the difference is the frames' own cost.
     /// It is a tenth of either process, so it takes many rounds to stand out of their spread.</summary>
@@ -19,7 +29,7 @@ public sealed class ProcessRows(string gameDir, string bareDir, string contentRo
         const int Frames = 1200;
         var replay = Path.Combine(contentRoot, "replays", "level-1.json");
         // Without --data-dir the runner keeps its store in memory, as tests and replays use it.
-        double Once(int frames) => Seconds("dotnet", Game, "--headless", "--content", contentRoot, "--scene", "1",
+        double Once(int frames) => Seconds(Game, "--headless", "--content", contentRoot, "--scene", "1",
             "--frames", frames.ToString(CultureInfo.InvariantCulture), "--input", replay);
         var one = new List<double>();
         var full = new List<double>();
@@ -45,8 +55,8 @@ public sealed class ProcessRows(string gameDir, string bareDir, string contentRo
             var bare = new List<double>();
             for (var r = 0; r < rounds; r++)
             {
-                bare.Add(Seconds("dotnet", Bare, "start", quads.ToString(CultureInfo.InvariantCulture)));
-                ours.Add(Seconds("dotnet", Game, "--content", contentRoot, "--data-dir", data, "--scene", "1", "--quit-after", "1"));
+                bare.Add(Seconds(Bare, "start", quads.ToString(CultureInfo.InvariantCulture)));
+                ours.Add(Seconds(Game, "--content", contentRoot, "--data-dir", data, "--scene", "1", "--quit-after", "1"));
             }
             return Row.Pair("process start to first drawn frame, vs a bare Raylib-cs window", Timing.Median(ours) * 1000, Timing.Median(bare) * 1000, "ms", 1.5);
         }
@@ -67,7 +77,7 @@ public sealed class ProcessRows(string gameDir, string bareDir, string contentRo
         {
             var o = Fields(Output("dotnet", self, "draw-level", frames.ToString(CultureInfo.InvariantCulture)));
             ours.Add(new DrawFigures(o["prepare"], o["issue"], o["total"], o["bytes"], o["hostbytes"], (int)o["quads"]));
-            var b = Fields(Output("dotnet", Bare, "draw", ours[^1].Quads.ToString(CultureInfo.InvariantCulture), frames.ToString(CultureInfo.InvariantCulture)));
+            var b = Fields(Output(Bare, "draw", ours[^1].Quads.ToString(CultureInfo.InvariantCulture), frames.ToString(CultureInfo.InvariantCulture)));
             bareIssue.Add(b["issue"]);
             bareTotal.Add(b["total"]);
         }
@@ -100,12 +110,14 @@ public sealed class ProcessRows(string gameDir, string bareDir, string contentRo
         return d;
     }
 
-    private static double Seconds(string file, params string[] args)
+    private static double Seconds(string[] program, params string[] args)
     {
         var t = Stopwatch.GetTimestamp();
-        Output(file, args);
+        Output(program, args);
         return Stopwatch.GetElapsedTime(t).TotalSeconds;
     }
+
+    private static string Output(string[] program, params string[] args) => Output(program[0], [.. program[1..], .. args]);
 
     private static string Output(string file, params string[] args)
     {
