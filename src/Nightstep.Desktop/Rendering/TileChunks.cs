@@ -77,7 +77,7 @@ public sealed class TileChunks : IDisposable
             for (var c = c0; c < Math.Min(row.Length, c0 + TileChunkSlots.ChunkTiles); c++)
             {
                 if (!solid.Contains(row[c])) continue;
-                var src = c < above.Length && solid.Contains(above[c]) ? art.Fill : art.Top;
+                var src = TileFace.Of(above, c, solid, art);
                 DrawTexturePro(atlas, src, new Rectangle(sx + (c - c0) * px, sy + (r - r0) * px, px, px), Vector2.Zero, 0, RColor.White);
             }
         }

@@ -169,7 +169,7 @@ public sealed class WorldRenderer : IDisposable
             for (var c = firstCol; c <= lastCol; c++)
             {
                 if (!solid.Contains(row[c])) continue;
-                var src = c < above.Length && solid.Contains(above[c]) ? tiles.Fill : tiles.Top;
+                var src = TileFace.Of(above, c, solid, tiles);
                 var x0 = xs[c - firstCol];
                 DrawTexturePro(_sprites.Texture, src, new Rectangle(x0, y0, xs[c - firstCol + 1] - x0, height), Vector2.Zero, 0, RColor.White);
                 DrawnQuads++;
