@@ -42,22 +42,24 @@ public sealed class SkyRenderer
     /// <summary>True when the gradient leaves nothing of what was under it (its colours are opaque).</summary>
     public static bool Covers(SettingData setting) => setting.SkyTop.A == 255 && setting.SkyMiddle.A == 255 && setting.SkyHorizon.A == 255;
 
-    public void Draw(Vector2 camera, SettingData setting)
+    /// <param name="brightness">Multiplies every colour of the sky: the level's light, dimming it as it is drawn.</param>
+    public void Draw(Vector2 camera, SettingData setting, float brightness = 1f)
     {
+        var tint = Colors.Dim(RColor.White, brightness);
         var px = camera.X * WorldView.PixelsPerUnit;
         var py = camera.Y * WorldView.PixelsPerUnit;
         var layers = setting.Layers;
         Place(layers, setting, py);
-        DrawGradient(setting);
+        DrawGradient(setting, brightness);
         for (var i = 0; i < layers.Count; i++)
         {
             ref var p = ref _placed[i];
             if (!p.Found) continue;
             var layer = layers[i];
             var t = p.Art.Texture;
-            if (layer.Repeat) Repeating(p, px * layer.Scroll, layer.Below);
+            if (layer.Repeat) Repeating(p, px * layer.Scroll, layer.Below, tint, brightness);
             else
-                DrawTexture(t, (int)layer.X - (int)(px * layer.Scroll), (int)p.Top, RColor.White);
+                DrawTexture(t, (int)layer.X - (int)(px * layer.Scroll), (int)p.Top, tint);
         }
     }
 
@@ -97,16 +99,16 @@ public sealed class SkyRenderer
 
     /// <summary>The gradient in full: cut short, its rows would take other colours. Drawn in the sprites'
     /// batch, since a pass of its own (a scissor, or blending off) costs the driver more than it saves.</summary>
-    private static void DrawGradient(SettingData setting)
+    private static void DrawGradient(SettingData setting, float brightness)
     {
-        var middle = setting.SkyMiddle.ToRaylib();
+        var middle = Colors.Dim(setting.SkyMiddle.ToRaylib(), brightness);
         var split = setting.GradientSplit;
-        DrawRectangleGradientV(0, 0, W, split, setting.SkyTop.ToRaylib(), middle);
-        DrawRectangleGradientV(0, split, W, H - split, middle, setting.SkyHorizon.ToRaylib());
+        DrawRectangleGradientV(0, 0, W, split, Colors.Dim(setting.SkyTop.ToRaylib(), brightness), middle);
+        DrawRectangleGradientV(0, split, W, H - split, middle, Colors.Dim(setting.SkyHorizon.ToRaylib(), brightness));
     }
 
     /// <summary>Draws a repeating layer scrolled by <paramref name="scroll"/> pixels; it sinks as the camera rises.</summary>
-    private static void Repeating(in Placed p, float scroll, Platform.Color? below)
+    private static void Repeating(in Placed p, float scroll, Platform.Color? below, RColor tint, float brightness)
     {
         var t = p.Art.Texture;
         var top = p.Top;
@@ -121,13 +123,13 @@ public sealed class SkyRenderer
         var left = t.Width - offset;
         if (last > first)
         {
-            DrawTexturePro(t, new Rectangle(offset, first, left, last - first), new Rectangle(0, top + first, left, last - first), Vector2.Zero, 0, RColor.White);
+            DrawTexturePro(t, new Rectangle(offset, first, left, last - first), new Rectangle(0, top + first, left, last - first), Vector2.Zero, 0, tint);
             if (left < W)
-                DrawTexturePro(t, new Rectangle(0, first, W - left, last - first), new Rectangle(left, top + first, W - left, last - first), Vector2.Zero, 0, RColor.White);
+                DrawTexturePro(t, new Rectangle(0, first, W - left, last - first), new Rectangle(left, top + first, W - left, last - first), Vector2.Zero, 0, tint);
         }
         var fillTop = (int)(top + t.Height) - 1;
         var fillEnd = Math.Min(H, p.HiddenFrom);
         if (below is { } fill && fill.A > 0 && top + t.Height < H && fillEnd > fillTop)
-            DrawRectangle(0, fillTop, W, fillEnd - fillTop, fill.ToRaylib());
+            DrawRectangle(0, fillTop, W, fillEnd - fillTop, Colors.Dim(fill.ToRaylib(), brightness));
     }
 }
