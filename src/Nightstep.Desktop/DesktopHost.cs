@@ -142,18 +142,17 @@ internal sealed class HostLoop : IDisposable
         _renderer.Debug.Collect(_engine, _options.DebugShapes);
 
         _drawTimer.Restart();
-        _window.BeginCanvas();
+        _window.BeginFrame();
         _renderer.Draw(_engine, _focus.Focused, _pointers.Hovered, _keys, _mode.Last);
         _ads.Draw(_engine, box, _renderer.Layout.ModalShown);
         _renderer.Debug.DrawStats(_engine, dt, (float)_drawTimer.Elapsed.TotalMilliseconds);
-        _window.EndCanvas();
-        _window.Present();
+        _window.EndFrame();
         _drawTimer.Stop();
         _engine.DebugDraw.Clear();
         Frames++;
         Pace();
 
-        // The frame's own presses only: after Present raylib already reads the next frame's keys, so
+        // The frame's own presses only: once the frame is shown raylib already reads the next frame's keys, so
         // IsKeyPressed here would see a press a second time and save two pictures.
         if (_taps.Tapped(KeyboardKey.F12))
         {
@@ -194,13 +193,12 @@ internal sealed class HostLoop : IDisposable
         }
         _renderer.Prepare(engine, real);
         _audio.Update(engine.Scene, _renderer.Contents.Sounds, real, _renderer.Camera.Centre);
-        _window.BeginCanvas();
+        _window.BeginFrame();
         // Nothing can be pressed in a run played back, and the bar sits where the controls would be.
         _renderer.Interface.HideControls = true;
         _renderer.Draw(engine, null, null);
         _watchBar.Draw();
-        _window.EndCanvas();
-        _window.Present();
+        _window.EndFrame();
         Pace();
         Frames++;
     }
@@ -252,11 +250,10 @@ internal sealed class HostLoop : IDisposable
     {
         _renderer.Prepare(_engine, 1f / 60f);
         var prepared = Stopwatch.GetTimestamp();
-        _window.BeginCanvas();
+        _window.BeginFrame();
         _renderer.Draw(_engine, _focus.Focused, _pointers.Hovered);
         var issued = Stopwatch.GetTimestamp();
-        _window.EndCanvas();
-        _window.Present();
+        _window.EndFrame();
         return (prepared, issued);
     }
 

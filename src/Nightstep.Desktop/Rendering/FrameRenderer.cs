@@ -7,8 +7,8 @@ using Color = Raylib_cs.Color;
 namespace Nightstep.Desktop;
 
 /// <summary>
-/// Draws one frame onto the canvas: sky, level, the global light's dimming, the debug view, then the
-/// interface on top, undimmed. The camera is advanced here, once per drawn frame.
+/// Draws one frame: sky and level in colours darkened by the global light, then the ghost, the debug
+/// view and the interface on top, undimmed. The camera is advanced here, once per drawn frame.
 /// </summary>
 public sealed class FrameRenderer : IDisposable
 {
@@ -54,6 +54,8 @@ public sealed class FrameRenderer : IDisposable
     public bool HighContrast { get; set; }
     public WorldView View { get; private set; }
     public float Brightness { get; private set; } = 1f;
+    /// <summary>What the sky's and the level's colours are multiplied by (see <see cref="GlobalLight.Shade"/>).</summary>
+    public float Shade => GlobalLight.Shade(Brightness);
     /// <summary>How scenes that name no setting look (chapter 1's, read from the content folder).</summary>
     public SettingData DefaultSetting { get; set; } = SettingData.Plain;
     /// <summary>The setting this frame is drawn in.</summary>
@@ -86,10 +88,12 @@ public sealed class FrameRenderer : IDisposable
     {
         // The sky's gradient leaves nothing of a clear to see.
         if (!SkyRenderer.Covers(Setting)) ClearBackground(Color.Black);
-        _sky.Draw(View.Centre, Setting);
+        // The light darkens the colours things are drawn in: no pass over the whole canvas for it.
+        var shade = Shade;
+        _sky.Draw(View.Centre, Setting, shade);
+        _world.Shade = shade;
         _world.Draw(Contents, View, Setting, engine.Clock.StepFraction);
-        if (Brightness < 1f) DrawRectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight, new Color(0, 0, 0, (int)((1 - Brightness) * 255 + 0.5f)));
-        // Over the dimming: in a dark level a dimmed pale ghost would sink into the night.
+        // Undimmed: in a dark level a dimmed pale ghost would sink into the night.
         _ghost.Draw(engine.Records.GhostFor(engine.Scene), engine.Records.PlayTime, View);
         if (HighContrast) HarmOutlines.Draw(engine.Scene, View);
         Debug.DrawWorld(engine.DebugDraw, Contents, View);

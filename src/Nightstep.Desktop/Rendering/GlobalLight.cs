@@ -30,6 +30,19 @@ public static class GlobalLight
         return 1f;
     }
 
+    /// <summary>
+    /// What the world's colours are multiplied by under a light of <paramref name="brightness"/>. The art
+    /// and the levels were tuned while the darkening was a translucent black layer that also thinned the
+    /// picture's alpha, which the window then multiplied in: a brightness B showed at B(1 − B + B²), 0.553
+    /// at the dimmest knot. That look is kept.
+    /// </summary>
+    public static float Shade(float brightness)
+    {
+        if (brightness >= 1f) return 1f;
+        var b = Math.Clamp(brightness, 0f, 1f);
+        return b * (1 - b + b * b);
+    }
+
     /// <summary>The light on the object tagged "glight" if there is one, else the first live light; null means full brightness.</summary>
     public static Light2D? Find(Scene scene, Light2D? firstLive) => Pick(Tagged(scene), firstLive);
 

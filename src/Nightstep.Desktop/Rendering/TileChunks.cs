@@ -90,14 +90,15 @@ public sealed class TileChunks : IDisposable
         EndTextureMode();
     }
 
-    /// <summary>Shows a painted chunk with its top-left corner at a whole pixel of the canvas.</summary>
-    public void Draw(int slot, int tilePixels, float x, float y)
+    /// <summary>Shows a painted chunk with its top-left corner at a whole pixel of the canvas, in the tint given
+    /// (the chunk itself is always painted untinted, so a change of light never paints it again).</summary>
+    public void Draw(int slot, int tilePixels, float x, float y, RColor tint)
     {
         var (sx, sy) = DrawingOrigin(slot);
         var size = tilePixels * TileChunkSlots.ChunkTiles;
         // Drawn into upside down, like every render texture: shown flipped back.
         var src = new Rectangle(sx, TextureSize - sy - size, size, -size);
-        DrawTexturePro(_cache.Texture, src, new Rectangle(x, y, size, size), Vector2.Zero, 0, RColor.White);
+        DrawTexturePro(_cache.Texture, src, new Rectangle(x, y, size, size), Vector2.Zero, 0, tint);
         Slots.Shown(slot);
     }
 

@@ -40,6 +40,10 @@ public sealed class WorldRenderer : IDisposable
     /// </summary>
     public int Quads => _spriteQuads + TilesInView();
 
+    /// <summary>What every colour of the level is multiplied by: the global light's darkening (1 leaves it).</summary>
+    public float Shade { get; set; } = 1f;
+    private RColor _tint = RColor.White;
+
     /// <summary>Textured quads actually drawn in the last frame, tile chunks counting one each.</summary>
     public int DrawnQuads { get; private set; }
 
@@ -82,6 +86,7 @@ public sealed class WorldRenderer : IDisposable
     {
         DrawnQuads = 0;
         _spriteQuads = 0;
+        _tint = Colors.Dim(RColor.White, Shade);
         _inView.Clear();
         for (var i = 0; i < contents.Grids.Count; i++) DrawGrid(contents.Grids[i], view, setting);
         // A second drawing without preparing looks the grids over again.
@@ -137,7 +142,7 @@ public sealed class WorldRenderer : IDisposable
                 // Placed like the chunk's first tile would be, so its tiles land where they would one by one.
                 var x = MathF.Round(view.ToScreen(new Vector2(origin.X + cc * ChunkTiles * ts, 0)).X);
                 var y = MathF.Round(view.ToScreen(new Vector2(0, origin.Y - cr * ChunkTiles * ts)).Y);
-                _chunks.Draw(slot, px, x, y);
+                _chunks.Draw(slot, px, x, y, _tint);
                 DrawnQuads++;
                 continue;
             }
@@ -171,7 +176,7 @@ public sealed class WorldRenderer : IDisposable
                 if (!solid.Contains(row[c])) continue;
                 var src = TileFace.Of(above, c, solid, tiles);
                 var x0 = xs[c - firstCol];
-                DrawTexturePro(_sprites.Texture, src, new Rectangle(x0, y0, xs[c - firstCol + 1] - x0, height), Vector2.Zero, 0, RColor.White);
+                DrawTexturePro(_sprites.Texture, src, new Rectangle(x0, y0, xs[c - firstCol + 1] - x0, height), Vector2.Zero, 0, _tint);
                 DrawnQuads++;
             }
         }
@@ -303,11 +308,11 @@ public sealed class WorldRenderer : IDisposable
         var origin = new Vector2(w / 2, h / 2);
         if (!Cell(r, ref cell, setting, out var src))
         {
-            DrawRectanglePro(dst, origin, placement.ScreenDegrees, Palette.Placeholder);
+            DrawRectanglePro(dst, origin, placement.ScreenDegrees, Colors.Dim(Palette.Placeholder, Shade));
             return;
         }
         if (placement.Mirrored) src.Width = -src.Width;
-        DrawTexturePro(_sprites.Texture, src, dst, origin, placement.ScreenDegrees, r.color.ToRaylib());
+        DrawTexturePro(_sprites.Texture, src, dst, origin, placement.ScreenDegrees, Colors.Dim(r.color.ToRaylib(), Shade));
         _spriteQuads++;
         DrawnQuads++;
     }
