@@ -43,6 +43,39 @@ public class LetterboxAndLightTests
         Assert.Equal(1f, GlobalLight.Brightness(5f));
     }
 
+    /// <summary>
+    /// The look every level was tuned at: a black layer at 1 − B over an opaque picture, which also thinned
+    /// its alpha, shown over black with the colour times that alpha, in bytes at each step as the GPU does.
+    /// Colours darkened by the shade must land on the same bytes, give or take the rounding.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1.5f)]
+    [InlineData(1.7f)]
+    [InlineData(1.9f)]
+    [InlineData(2.0f)]
+    [InlineData(2.1f)]
+    [InlineData(2.3f)]
+    public void Colours_darkened_by_the_light_look_as_they_did_under_the_dark_layer(float intensity)
+    {
+        var brightness = GlobalLight.Brightness(intensity);
+        var shade = GlobalLight.Shade(brightness);
+        var layer = (int)((1 - brightness) * 255 + 0.5f) / 255.0;
+        var alpha = Math.Round(255 * (layer * layer + (1 - layer))) / 255;
+        var tint = Colors.Dim(Raylib_cs.Color.White, shade).R;
+        for (var c = 0; c <= 255; c++)
+        {
+            var before = Math.Round(Math.Round(c * (1 - layer)) * alpha);
+            var colour = Colors.Dim(new Raylib_cs.Color(c, c, c, 255), shade);
+            Assert.True(Math.Abs(colour.R - before) <= 1, $"light {intensity}: {c} shows at {colour.R}, was {before}");
+            Assert.Equal(255, colour.A);
+            // A texture drawn in the tint.
+            var texel = Math.Round(c * tint / 255.0);
+            Assert.True(Math.Abs(texel - before) <= 2, $"light {intensity}: a texel of {c} shows at {texel}, was {before}");
+        }
+        if (intensity >= 2.3f) Assert.Equal(1f, shade);
+    }
+
     [Fact]
     public void The_light_tagged_glight_wins_over_an_earlier_one()
     {
