@@ -168,4 +168,16 @@ public class EnemyPrefabTests
         // The ground's top is at y 0; an arrow is 0.9 long, so its centre stops within half of that.
         Assert.InRange(lowest, -0.5f, 1f);
     }
+
+    [Fact]
+    public void Arrows_that_keep_landing_on_a_player_down_at_game_over_add_no_deaths_to_its_record()
+    {
+        using var kit = Near("enemy-crossbow", (_, e) => e.Transform.LocalEuler = new Vector3(0, 0, -90), new Vector3(0, 6, 0));
+        kit.Bt.Health = 1;
+        // The first arrow ends the run; three more land on the player lying under the trap.
+        kit.Seconds(8);
+        Assert.True(kit.Shown("gameoverPanel"));
+        Assert.Equal(0, kit.Bt.Health);
+        Assert.Equal(1, kit.Bt.Deaths);
+    }
 }
