@@ -5,11 +5,12 @@ using static Raylib_cs.Raylib;
 namespace Nightstep.Desktop;
 
 /// <summary>
-/// The resizable, vsynced window and the 1280×720 canvas the game draws on. A window of exactly the
-/// canvas's size is drawn into straight; any other size gets a render texture, scaled into the window
-/// with letterbox bars. Which of the two is decided at the start of each frame, so a resize or F11 takes
-/// effect on the next. F11 and Alt+Enter toggle borderless full screen (a real mode switch misdraws on
-/// some setups, and borderless is instant). Esc never closes it.
+/// The resizable, vsynced window and the 1280×720 render texture the game draws into. Each frame the
+/// canvas is scaled into the window with letterbox bars. F11 and Alt+Enter toggle borderless full
+/// screen (a real mode switch misdraws on some setups, and borderless is instant). Esc never closes it.
+/// The canvas stays even in a window of its own size: the interface paints its pictures into render
+/// textures, and a picture drawn straight into the window rounds its half-pixel edges otherwise, so the
+/// frame a text is first shown would differ from the frames after.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
@@ -68,34 +69,18 @@ public sealed class GameWindow : IDisposable
 
     public static bool AltHeld => IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
 
-    /// <summary>True while the frame being drawn goes straight into the window.</summary>
-    public bool Direct { get; private set; }
-
-    /// <summary>A window exactly the canvas's size, in screen and in framebuffer pixels, shows the canvas
-    /// pixel for pixel: the frame can be drawn there without a render texture and its copy.</summary>
-    public static bool CanvasSized(int screenWidth, int screenHeight, int renderWidth, int renderHeight) =>
-        screenWidth == Letterbox.VirtualWidth && screenHeight == Letterbox.VirtualHeight &&
-        renderWidth == Letterbox.VirtualWidth && renderHeight == Letterbox.VirtualHeight;
-
-    /// <summary>Starts drawing a frame in canvas pixels: into the window when it is the canvas's size, else into the canvas.</summary>
+    /// <summary>Starts drawing a frame onto the canvas.</summary>
     public void BeginFrame()
     {
-        Direct = CanvasSized(GetScreenWidth(), GetScreenHeight(), GetRenderWidth(), GetRenderHeight());
-        if (Direct) BeginDrawing();
-        else BeginTextureMode(_canvas);
+        BeginTextureMode(_canvas);
         BeginBlendMode(BlendMode.CustomSeparate);
     }
 
-    /// <summary>Ends the frame and shows it: drawn into the window already, or the canvas letterboxed into it.</summary>
+    /// <summary>Ends the frame and shows the canvas in the window, letterboxed.</summary>
     public void EndFrame()
     {
         // Back to the usual blend for what is painted between frames (tile chunks, the interface's scratch).
         EndBlendMode();
-        if (Direct)
-        {
-            EndDrawing();
-            return;
-        }
         EndTextureMode();
         BeginDrawing();
         _copy.Draw(_canvas.Texture, Letterbox, GetScreenWidth(), GetScreenHeight());

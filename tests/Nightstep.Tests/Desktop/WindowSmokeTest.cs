@@ -85,10 +85,10 @@ public sealed class WindowSmokeTest
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
-    /// <summary>xvfb-run's arguments: a screen of the size given (1280×720 unless said), and a display number
-    /// of its own to start the search from, so test runs started together do not race for the same free display.</summary>
-    public static string[] XvfbArguments(string screen = "1280x720") =>
-        new[] { "-a", "-n", Random.Shared.Next(200, 900).ToString(), "-s", $"-screen 0 {screen}x24" };
+    /// <summary>xvfb-run's arguments: a 1280×720 screen, and a display number of its own to start the
+    /// search from, so test runs started together do not race for the same free display.</summary>
+    public static string[] XvfbArguments() =>
+        new[] { "-a", "-n", Random.Shared.Next(200, 900).ToString(), "-s", "-screen 0 1280x720x24" };
 
     private static string DotnetHost() =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
@@ -130,8 +130,6 @@ public sealed class WindowSmokeTest
                 Raylib.UnloadImage(image);
             }
         }
-
-        public Color At(int x, int y) => _pixels[y * Width + x];
 
         public int DistinctColours() => _pixels.Select(c => (c.R << 16) | (c.G << 8) | c.B).Distinct().Count();
 

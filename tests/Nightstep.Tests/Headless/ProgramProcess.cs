@@ -9,10 +9,8 @@ public static class ProgramProcess
 
     public sealed record Result(int Exit, string Stdout, string Stderr);
 
-    /// <summary>Runs it; <paramref name="env"/> entries with a null value are removed from the child's environment.
-    /// With xvfb-run as the <paramref name="wrapper"/>, <paramref name="screen"/> is the virtual screen's size.</summary>
-    public static Result Run(string workingFolder, IEnumerable<string> args, IDictionary<string, string?>? env = null, string? wrapper = null,
-        string screen = "1280x720")
+    /// <summary>Runs it; <paramref name="env"/> entries with a null value are removed from the child's environment.</summary>
+    public static Result Run(string workingFolder, IEnumerable<string> args, IDictionary<string, string?>? env = null, string? wrapper = null)
     {
         var psi = new ProcessStartInfo(wrapper ?? DotnetHost())
         {
@@ -21,7 +19,7 @@ public static class ProgramProcess
             RedirectStandardError = true,
         };
         if (wrapper is not null)
-            foreach (var a in Desktop.WindowSmokeTest.XvfbArguments(screen).Append(DotnetHost())) psi.ArgumentList.Add(a);
+            foreach (var a in Desktop.WindowSmokeTest.XvfbArguments().Append(DotnetHost())) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add(Program);
         foreach (var a in args) psi.ArgumentList.Add(a);
         // The test run's own settings must not leak into the child.
