@@ -5,11 +5,11 @@ namespace Nightstep.Desktop;
 
 /// <summary>
 /// Where a sprite drawn with no body is in the world and how far it reaches, kept while its transform
-/// and size stay: most of a level's sprites stand still, and reading every one's world matrix each frame
-/// touched three cache lines of memory apiece. The transform's version moves on with any change of its
-/// world placement (its parent's included); while the scene wrote no transform at all since the last
-/// frame, even that need not be read. A sprite with a body is drawn between the body's steps, which no
-/// transform write tells of: it is placed anew every frame.
+/// and size stay: most of a level's sprites stand still, and reading every one's world matrix each
+/// frame, memory the last frame's drawing had pushed out of the caches, cost more than the sums. The
+/// transform's version moves on with any change of its world placement (its parent's included); while
+/// the scene wrote no transform at all since the last frame, even that need not be read. A sprite with
+/// a body is drawn between the body's steps, which no transform write tells of: it is placed anew.
 /// </summary>
 public struct KeptPlace
 {
