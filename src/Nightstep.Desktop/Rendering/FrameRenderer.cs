@@ -60,6 +60,7 @@ public sealed class FrameRenderer : IDisposable
     public SettingData Setting => Contents.Setting ?? DefaultSetting;
     /// <summary>Textured quads the level took in the last frame (for the bare drawing pair).</summary>
     public int WorldQuads => _world.Quads;
+    public SkyRenderer Sky => _sky;
 
     /// <summary>Walks the scene and moves the camera; call after the engine's frame.</summary>
     public void Prepare(Engine engine, float unscaledDelta)
