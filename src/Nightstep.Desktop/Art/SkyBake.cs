@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Nightstep.Desktop.Art;
 
 /// <summary>
@@ -12,18 +15,24 @@ public static class SkyBake
     /// </summary>
     public static byte[] Over(ReadOnlySpan<byte> layer, int width, int height, int top, in SkyGradient gradient)
     {
-        var baked = new byte[checked(width * height * 4)];
+        // Every byte is written below.
+        var baked = GC.AllocateUninitializedArray<byte>(checked(width * height * 4));
+        var pixels = MemoryMarshal.Cast<byte, uint>(baked.AsSpan());
         for (var r = 0; r < height; r++)
         {
             var g = gradient.Row(top + r);
+            // Most of a back layer is clear: its rows start as the gradient, and only painted pixels blend.
             var row = r * width * 4;
+            var opaque = new Raylib_cs.Color(g.R, g.G, g.B, (byte)255);
+            pixels.Slice(r * width, width).Fill(Unsafe.As<Raylib_cs.Color, uint>(ref opaque));
             for (var i = row; i < row + width * 4; i += 4)
             {
-                int a = layer[i + 3], under = 255 - a;
+                int a = layer[i + 3];
+                if (a == 0) continue;
+                var under = 255 - a;
                 baked[i] = Blend(layer[i], a, g.R, under);
                 baked[i + 1] = Blend(layer[i + 1], a, g.G, under);
                 baked[i + 2] = Blend(layer[i + 2], a, g.B, under);
-                baked[i + 3] = 255;
             }
         }
         return baked;
