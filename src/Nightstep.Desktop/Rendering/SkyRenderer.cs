@@ -165,10 +165,11 @@ public sealed class SkyRenderer
         }
     }
 
-    /// <summary>Draws a repeating layer scrolled by <paramref name="scroll"/> pixels; it sinks as the camera rises.</summary>
+    /// <summary>Adds a drawn rectangle's pixels on the canvas to <see cref="Filled"/>.</summary>
     private void Count(float x, float y, float w, float h) =>
         Filled += (long)(Math.Max(0, Math.Min(W, x + w) - Math.Max(0, x)) * Math.Max(0, Math.Min(H, y + h) - Math.Max(0, y)));
 
+    /// <summary>Draws a repeating layer scrolled by <paramref name="scroll"/> pixels; it sinks as the camera rises.</summary>
     private void Repeating(in Placed p, float scroll, Platform.Color? below, RColor tint, float brightness)
     {
         var t = p.Art.Texture;
