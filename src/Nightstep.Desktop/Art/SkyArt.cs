@@ -63,19 +63,19 @@ public sealed class SkyArt : IDisposable
         try
         {
             var pixels = SkyBake.Over(LayerRows.Pixels(image), image.Width, image.Height, top, gradient);
-            baked = Upload(pixels, image.Width, image.Height);
+            // Opaque in every row, from the top.
+            baked = Upload(pixels, image.Width, image.Height, new LayerRows(0, 0));
         }
         finally { UnloadImage(image); }
         _baked[key] = baked;
         return baked;
     }
 
-    private static unsafe LayerTexture Upload(byte[] rgba, int width, int height)
+    private static unsafe LayerTexture Upload(byte[] rgba, int width, int height, LayerRows rows)
     {
         fixed (byte* data = rgba)
         {
             var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var rows = LayerRows.Of(image);
             var t = LoadTextureFromImage(image);
             Sampling(t);
             return new LayerTexture(t, rows);
