@@ -410,6 +410,7 @@ public sealed partial class PhysicsWorld
         _grids.Clear();
         _contacts.Clear();
         _dirty.Clear();
+        _pulled.Clear();
     }
 
     private static (Vector2 Position, float Angle) PoseOf(Transform t)
