@@ -103,4 +103,16 @@ public class PhysicsScaleBenchmarks
         _physics.Step(Step);
         _steps++;
     }
+
+    /// <summary>Our bodies' velocities set and Aether's world stepped alone, without our passes (body-parts).</summary>
+    public void AetherStepInOurs()
+    {
+        for (var i = 0; i < _ours.Count; i++)
+        {
+            var rb = _ours[i];
+            rb.velocity = new Vector2(WalkSpeed(i), rb.velocity.Y);
+        }
+        _physics.Aether.Step(Step);
+        _steps++;
+    }
 }
