@@ -21,7 +21,7 @@ public static class DesktopProgram
                 return SmokeRun.Run(args[1], args[2], args.Length > 3 ? int.Parse(args[3]) : 120);
             case "demo":
                 var light = args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2.3f;
-                using (var engine = new Engine(new EngineOptions { Source = DemoScene.Source(light) }))
+                using (var engine = new Engine(new EngineOptions { Source = DemoScene.Source(light), ContentRoot = ContentLocator.Find() }))
                 {
                     engine.Start(DemoScene.Name);
                     DesktopHost.Run(engine, new DesktopOptions());

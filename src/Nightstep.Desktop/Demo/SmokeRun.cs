@@ -16,7 +16,8 @@ public static class SmokeRun
     public static int Run(string screenshot, string reportPath, int frames)
     {
         var log = DebugLog.Memory();
-        using var engine = new Engine(new EngineOptions { Source = DemoScene.Source(), Log = log });
+        // The content folder gives the demo's music its track: without it the sound bank knows no music.
+        using var engine = new Engine(new EngineOptions { Source = DemoScene.Source(), Log = log, ContentRoot = ContentLocator.Find() });
         engine.Start(DemoScene.Name);
         var options = new DesktopOptions
         {

@@ -44,6 +44,14 @@ public static class ControlFaces
         _ => Keys(binding, bindings),
     };
 
+    /// <summary>Whether a button takes a control's place (the end-hide button, clicked by the hide keys), and
+    /// so names its keys under its text as the controls around it do.</summary>
+    public static bool StandsInForControl(Button b) => Array.IndexOf(InputNames.Buttons, b.key) >= 0;
+
+    /// <summary>The key line such a button shows; empty for any other button.</summary>
+    public static string ButtonKeys(Button b, bool pad, bool small, InputBindings? bindings = null) =>
+        StandsInForControl(b) ? Glyph(b.key, pad, small, bindings) : "";
+
     private static readonly InputBindings Defaults = new();
 
     private static bool IsBound(string binding) => Array.IndexOf(InputBindings.Actions, binding) >= 0;

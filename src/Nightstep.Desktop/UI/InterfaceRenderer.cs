@@ -160,7 +160,32 @@ public sealed class InterfaceRenderer
         if (!b.CanClick) ink = Colors.Fade(ink, 0.45f);
         _shapes.Rounded(rect, Roundness, Segments, hovered && b.CanClick ? ButtonHover : ButtonFill);
         _shapes.RoundedLines(rect, Roundness, Segments, 2, ink);
+        if (ControlFaces.StandsInForControl(b)) { KeyedText(b, rect, ink); return; }
         Text(b.text, rect, TextFit.Size(b.text, Math.Clamp(rect.Height * 0.45f, 14, 40), rect.Width * ButtonTextWidth, Width), "center", ink, rect.Width * ButtonTextWidth);
+    }
+
+    private void KeyedText(Button b, Rectangle rect, RColor ink)
+    {
+        if (!_faces.TryGet(_box, b.text, b.key, _pad, rect.Width, rect.Height, Bindings, out var text, out var size))
+        {
+            var room = rect.Width * KeyLineWidth;
+            var keys = ControlFaces.ButtonKeys(b, _pad, small: rect.Width < CompactControls.Size * 1.5f, Bindings);
+            var shorter = ControlFaces.ButtonKeys(b, _pad, small: true, Bindings);
+            // One size for both lines: the word as large as the key line lets it be.
+            var (line, keySize) = TextFit.Line(keys, shorter, Math.Clamp(rect.Height * 0.2f, 10, 22), SmallestKeySize, room, Width);
+            size = MathF.Min(TextFit.Size(b.text, Math.Clamp(rect.Height * 0.3f, 14, 32), room, Width), keySize);
+            text = line.Length > 0 ? Centred(b.text, line, size) : b.text;
+            _faces.Keep(_box, b.text, b.key, _pad, rect.Width, rect.Height, Bindings, text, size);
+        }
+        Text(text, rect, size, "center", ink, rect.Width * ButtonTextWidth);
+    }
+
+    /// <summary>Two lines as one text, the narrower led in by spaces so that both sit centred.</summary>
+    private string Centred(string top, string bottom, float size)
+    {
+        var gap = Width(top, size) - Width(bottom, size);
+        var spaces = new string(' ', (int)MathF.Round(MathF.Abs(gap) / 2 / MathF.Max(1, Width(" ", size))));
+        return gap >= 0 ? top + "\n" + spaces + bottom : spaces + top + "\n" + bottom;
     }
 
     // A button's text keeps a margin each side rather than touching its edges.

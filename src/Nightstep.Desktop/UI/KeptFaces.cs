@@ -16,10 +16,17 @@ public sealed class KeptFaces
 
     private Face[] _faces = new Face[64];
 
-    public bool TryGet(int index, OnScreenControl c, bool pad, float width, float height, InputBindings? bindings, out string line, out float size)
+    public bool TryGet(int index, OnScreenControl c, bool pad, float width, float height, InputBindings? bindings, out string line, out float size) =>
+        TryGet(index, c.label, c.binding, pad, width, height, bindings, out line, out size);
+
+    public void Keep(int index, OnScreenControl c, bool pad, float width, float height, InputBindings? bindings, string line, float size) =>
+        Keep(index, c.label, c.binding, pad, width, height, bindings, line, size);
+
+    /// <summary>The same for a face made from a text and a binding (a button standing in for a control).</summary>
+    public bool TryGet(int index, string label, string binding, bool pad, float width, float height, InputBindings? bindings, out string line, out float size)
     {
         var f = index < _faces.Length ? _faces[index] : default;
-        var found = f.Label is not null && ReferenceEquals(f.Label, c.label) && ReferenceEquals(f.Binding, c.binding) &&
+        var found = f.Label is not null && ReferenceEquals(f.Label, label) && ReferenceEquals(f.Binding, binding) &&
                     f.Pad == pad && f.Width == width && f.Height == height && ReferenceEquals(f.Bindings, bindings) &&
                     f.Version == (bindings?.Version ?? 0);
         line = f.Line ?? "";
@@ -27,10 +34,10 @@ public sealed class KeptFaces
         return found;
     }
 
-    public void Keep(int index, OnScreenControl c, bool pad, float width, float height, InputBindings? bindings, string line, float size)
+    public void Keep(int index, string label, string binding, bool pad, float width, float height, InputBindings? bindings, string line, float size)
     {
         if (index >= _faces.Length) Array.Resize(ref _faces, Math.Max(index + 1, _faces.Length * 2));
-        _faces[index] = new Face(c.label, c.binding, pad, width, height, bindings, bindings?.Version ?? 0, line, size);
+        _faces[index] = new Face(label, binding, pad, width, height, bindings, bindings?.Version ?? 0, line, size);
     }
 
     /// <summary>Lets go of the controls beyond the layout's end (a scene gone, or fewer boxes).</summary>

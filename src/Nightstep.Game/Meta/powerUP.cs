@@ -81,10 +81,11 @@ public sealed class powerUP : Behaviour
         btnsfx.Play();
     }
 
-    /// <summary>A balance equal to the price is refused: the shop never leaves the player at 0.</summary>
+    /// <summary>A balance of exactly the price buys the step (and leaves 0), as the extra life does at 500;
+    /// only a balance short of it is refused with "Not enough coins".</summary>
     private void Buy(int price, string key, int step, SceneObject button, SceneObject next)
     {
-        if (Prefs.Read(PrefsKeys.Coin) <= price)
+        if (Prefs.Read(PrefsKeys.Coin) < price)
         {
             noMoney.SetActive(true);
             return;

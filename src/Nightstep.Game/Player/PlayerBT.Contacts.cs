@@ -16,7 +16,8 @@ public sealed partial class PlayerBT
     private const float HitGravityScale = 20;
     private const float PlayGravityScale = 5;
 
-    /// <summary>Hits taken in this run of the level, for its records.</summary>
+    /// <summary>Times the player went down in this run of the level, for its records: a hit that lands on a
+    /// player already down (an arrow on one lying at game over) costs what it costs, but is no new death.</summary>
     public int Deaths { get; private set; }
     /// <summary>Coins picked up from gold bags in this run.</summary>
     public int CoinsCollected { get; private set; }
@@ -67,11 +68,11 @@ public sealed partial class PlayerBT
     private void Hit()
     {
         if (anim.CurrentStateName == "hide") deactivehide();
+        if (!anim.GetBool("die")) Deaths++;
         rb.gravityScale = HitGravityScale;
         anim.SetBool("die", true);
         SetMoveControls(false);
         Health--;
-        Deaths++;
         var blood = Instantiate(bloodeffect, Transform.Position, Quaternion.Identity);
         Destroy(blood, 1f);
         SceneObject.Layer = HiddenLayer;

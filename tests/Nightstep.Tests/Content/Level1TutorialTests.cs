@@ -1,3 +1,4 @@
+using System.Numerics;
 using Nightstep.Headless;
 using Nightstep.Platform;
 
@@ -129,6 +130,45 @@ public class Level1TutorialTests
         game.Step();
         Assert.Empty(Shown(game));
         Assert.Equal(5, Sounds(game));
+    }
+
+    [Fact]
+    public void Answering_each_card_where_its_zone_stands_in_the_level_never_brings_an_answered_card_back()
+    {
+        using var game = new ContentGame("level-1");
+        var device = game.Engine.Device;
+        var player = game.Scene.FindWithTag("Player")!;
+        var answered = new List<string>();
+        void NoneBack(string when) =>
+            Assert.True(!answered.Any(c => game.Shown("Prompts/" + c)), $"{when}: an answered card is back ({string.Join(", ", Shown(game))})");
+
+        game.Step(20);
+        device.Horizontal = 1;
+        game.Step();
+        device.Horizontal = 0;
+        answered.Add("Walk");
+        // The zones as a player meets them going east; each card's own control answers it there.
+        var zones = new (string Zone, string Card, string Control)[]
+        {
+            ("JumpZone", "Jump", "Jump"), ("ThrowZone", "Throw", "Tir"), ("HideZone", "Hide", "Hide"), ("DashZone", "Dash", "Dash"),
+        };
+        foreach (var (zone, card, control) in zones.OrderBy(z => game.Find("Tutorial/Zones/" + z.Zone).Transform.Position.X))
+        {
+            var at = game.Find("Tutorial/Zones/" + zone).Transform.Position;
+            player.Transform.Position = new Vector3(at.X, at.Y - 3, 0); // standing on the ground the zone rises from
+            game.Step(30);
+            Assert.True(game.Shown("Prompts/" + card), $"{zone} did not show the {card} card");
+            NoneBack($"at {zone}");
+            device.Press(control);
+            game.Step(2);
+            Assert.False(game.Shown("Prompts/" + card), $"{control} did not answer the {card} card");
+            answered.Add(card);
+            NoneBack($"after {control}");
+            if (player.Layer == 0) { device.Press("Hide"); game.Step(2); } // step out of hiding early
+            game.Step(60);
+            NoneBack($"after {zone}");
+        }
+        Assert.Empty(Shown(game));
     }
 
     [Fact]

@@ -87,17 +87,23 @@ public class ShopContentTests
     private static int PriceOn(string text) => int.Parse(Regex.Match(text, @"(\d+)$").Groups[1].Value);
 
     [Fact]
-    public void A_balance_equal_to_the_price_is_refused_with_the_no_money_panel_until_it_is_closed()
+    public void A_coin_short_of_the_price_is_refused_with_the_no_money_panel_until_it_is_closed_and_the_price_itself_buys()
     {
-        using var game = new ContentGame("powerUP", ("coin", 1000));
+        using var game = new ContentGame("powerUP", ("coin", 999));
         game.Step();
         game.Click("Canvas/Dash/d1");
         Assert.True(game.Shown("Canvas/NoMoney"));
-        Assert.Equal((1000, 0), (game.Prefs.Read("coin"), game.Prefs.Read("dashcooldown")));
+        Assert.Equal((999, 0), (game.Prefs.Read("coin"), game.Prefs.Read("dashcooldown")));
         Assert.True(game.Shown("Canvas/Dash/d1"));
 
         game.Click("Canvas/NoMoney/Box/Close");
         Assert.False(game.Shown("Canvas/NoMoney"));
+
+        game.Prefs.Write("coin", 1000);
+        game.Click("Canvas/Dash/d1");
+        Assert.False(game.Shown("Canvas/NoMoney"));
+        Assert.Equal((0, 1), (game.Prefs.Read("coin"), game.Prefs.Read("dashcooldown")));
+        Assert.True(game.Shown("Canvas/Dash/d2"));
     }
 
     [Fact]

@@ -63,4 +63,21 @@ public class HudPlacementTests
     private static IEnumerable<Transform> Tree(Transform t) => t.Children.SelectMany(Tree).Prepend(t);
 
     private const float MinPanelAlpha = 1f;
+
+    [Fact]
+    public void Full_size_controls_sit_under_the_line_the_player_stands_on_so_they_cover_no_enemy_on_its_ground()
+    {
+        using var game = new ContentGame("level-1");
+        game.Step();
+        // The camera holds the player a little below the centre; its feet, and the ground under them, are here.
+        var player = game.Scene.FindWithTag("Player")!;
+        var feet = player.GetComponent<BoxCollider>()!.size.Y / 2;
+        var groundLine = Nightstep.Desktop.Letterbox.VirtualHeight / 2f +
+                         (Nightstep.Desktop.CameraFollow.LookOffset.Y + feet) * Nightstep.Desktop.WorldView.PixelsPerUnit;
+        game.Find("Canvas/Controls/EndHide").SetActive(true);
+        var parts = game.Find("Canvas/Controls").Transform.Children.Select(c => c.SceneObject.GetComponent<Widget>()!).ToList();
+        Assert.NotEmpty(parts);
+        foreach (var w in parts)
+            Assert.True(WidgetLayout.RectOf(w).Y >= groundLine, $"{w.SceneObject.Name} {WidgetLayout.RectOf(w)} rises above the ground line at {groundLine}");
+    }
 }

@@ -45,6 +45,8 @@ public sealed class WindowSmokeTest
         Assert.DoesNotContain("ALSA lib", output);
         Assert.DoesNotContain("AUDIO:", output);
         Assert.True(log.Count(l => l.StartsWith("audio: no sound device")) <= 1, string.Join("\n", log));
+        // The demo's music names a track the game has.
+        Assert.DoesNotContain(log, l => l.StartsWith("audio: no clip"));
 
         var picture = Picture.Load(shot);
         Assert.Equal((1280, 720), (picture.Width, picture.Height));

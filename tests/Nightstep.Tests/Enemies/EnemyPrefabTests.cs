@@ -125,4 +125,59 @@ public class EnemyPrefabTests
         Assert.True(kit.Position.X > guard.Transform.Position.X + 3);
         Assert.Equal(2, kit.Bt.Health);
     }
+
+    private static IEnumerable<SceneObject> Arrows(PlayerKit kit) =>
+        kit.Game.Scene.Objects.Where(o => o.ActiveInHierarchy && o.GetComponent<arrowstop>() is not null);
+
+    [Theory]
+    [InlineData("wall", PlayerKit.WallLayer)]
+    [InlineData("zamin", PlayerKit.GroundLayer)]
+    public void A_wall_or_rock_between_the_arrow_trap_and_the_player_breaks_its_arrows(string tag, int layer)
+    {
+        const float blockX = 4;
+        using var kit = Near("enemy-crossbow", (k, _) =>
+        {
+            var block = PlayerKit.Obj("Block", blockX, 1.5f, layer, tag);
+            block.Box(1, 3);
+            k.Extra.Add(block);
+        }, new Vector3(8, 1, 0), yaw: 180);
+        var flew = false;
+        for (var frame = 0; frame < 5 * 60; frame++)
+        {
+            kit.Frame();
+            foreach (var arrow in Arrows(kit))
+            {
+                flew = true;
+                Assert.True(arrow.Transform.Position.X > blockX, $"an arrow passed the {tag} at x {arrow.Transform.Position.X}");
+            }
+        }
+        Assert.True(flew, "the trap loosed no arrow");
+        Assert.Equal(2, kit.Bt.Health);
+    }
+
+    [Fact]
+    public void An_arrow_shot_down_breaks_on_the_ground_instead_of_sinking_through_it()
+    {
+        using var kit = Near("enemy-crossbow", (_, e) => e.Transform.LocalEuler = new Vector3(0, 0, -90), new Vector3(-6, 6, 0));
+        var lowest = float.MaxValue;
+        for (var frame = 0; frame < 5 * 60; frame++)
+        {
+            kit.Frame();
+            foreach (var arrow in Arrows(kit)) lowest = MathF.Min(lowest, arrow.Transform.Position.Y);
+        }
+        // The ground's top is at y 0; an arrow is 0.9 long, so its centre stops within half of that.
+        Assert.InRange(lowest, -0.5f, 1f);
+    }
+
+    [Fact]
+    public void Arrows_that_keep_landing_on_a_player_down_at_game_over_add_no_deaths_to_its_record()
+    {
+        using var kit = Near("enemy-crossbow", (_, e) => e.Transform.LocalEuler = new Vector3(0, 0, -90), new Vector3(0, 6, 0));
+        kit.Bt.Health = 1;
+        // The first arrow ends the run; three more land on the player lying under the trap.
+        kit.Seconds(8);
+        Assert.True(kit.Shown("gameoverPanel"));
+        Assert.Equal(0, kit.Bt.Health);
+        Assert.Equal(1, kit.Bt.Deaths);
+    }
 }

@@ -56,31 +56,31 @@ public class ShopTests
 
     [Theory]
     [MemberData(nameof(Steps))]
-    public void A_balance_equal_to_the_price_is_refused_and_one_coin_more_buys_the_step(
+    public void One_coin_short_of_the_price_is_refused_and_a_balance_of_exactly_the_price_buys_the_step(
         string button, string key, int bought, int price, string next)
     {
         var prefs = PreferencesStore.InMemory();
         prefs.Write(key, bought);
-        using var game = Shop(coins: price, prefs: prefs);
+        using var game = Shop(coins: price - 1, prefs: prefs);
 
         game.Click(button);
         Assert.True(game.Shown("noMoney"));
-        Assert.Equal(price, game.Pref(PrefsKeys.Coin));
+        Assert.Equal(price - 1, game.Pref(PrefsKeys.Coin));
         Assert.Equal(bought, game.Pref(key));
         Assert.True(game.Shown(button));
         Assert.Equal(0, Sounds(game));
         game.Click("CloseNoMoney");
         Assert.False(game.Shown("noMoney"));
 
-        game.Engine.Prefs.Write(PrefsKeys.Coin, price + 1);
+        game.Engine.Prefs.Write(PrefsKeys.Coin, price);
         game.Click(button);
-        Assert.Equal(1, game.Pref(PrefsKeys.Coin));
+        Assert.Equal(0, game.Pref(PrefsKeys.Coin));
         Assert.Equal(bought + 1, game.Pref(key));
         Assert.False(game.Shown(button));
         Assert.True(game.Shown(next));
         Assert.False(game.Shown("noMoney"));
         Assert.Equal(1, Sounds(game));
-        Assert.Equal("1", game.Find("Coins").GetComponent<Label>()!.text);
+        Assert.Equal("0", game.Find("Coins").GetComponent<Label>()!.text);
     }
 
     [Fact]
