@@ -95,11 +95,7 @@ public class PhysicsScaleBenchmarks
     [Benchmark]
     public void OurStep()
     {
-        for (var i = 0; i < _ours.Count; i++)
-        {
-            var rb = _ours[i];
-            rb.velocity = new Vector2(WalkSpeed(i), rb.velocity.Y);
-        }
+        SetOurVelocities();
         _physics.Step(Step);
         _steps++;
     }
@@ -107,12 +103,17 @@ public class PhysicsScaleBenchmarks
     /// <summary>Our bodies' velocities set and Aether's world stepped alone, without our passes (body-parts).</summary>
     public void AetherStepInOurs()
     {
+        SetOurVelocities();
+        _physics.Aether.Step(Step);
+        _steps++;
+    }
+
+    private void SetOurVelocities()
+    {
         for (var i = 0; i < _ours.Count; i++)
         {
             var rb = _ours[i];
             rb.velocity = new Vector2(WalkSpeed(i), rb.velocity.Y);
         }
-        _physics.Aether.Step(Step);
-        _steps++;
     }
 }
