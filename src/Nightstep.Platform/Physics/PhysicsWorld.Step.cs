@@ -74,21 +74,28 @@ public sealed partial class PhysicsWorld
                 var toBody = Pose2D.ToBody(pos, angle); // once for all its colliders
                 foreach (var c in rb.Colliders) FollowPlacement(c, pos, angle, toBody);
             }
+            else if (rb.Only is { } only)
+            {
+                if (FollowOwnMove(only, body)) plain = false;
+            }
             else
             {
-                // A child collider may have moved on its own (animated hit boxes).
                 foreach (var c in rb.Colliders)
-                    if (c.Transform.Version != c.SeenVersion)
-                    {
-                        plain = false;
-                        var at = FromAether(body.Position);
-                        FollowPlacement(c, at, body.Rotation, Pose2D.ToBody(at, body.Rotation));
-                    }
+                    if (FollowOwnMove(c, body)) plain = false;
             }
             ApplyForces(rb, body);
             NoteStepStart(rb, body);
         }
         return plain;
+    }
+
+    /// <summary>A child collider may have moved on its own (animated hit boxes): true if it did.</summary>
+    private bool FollowOwnMove(Collider c, Body body)
+    {
+        if (c.Transform.Version == c.SeenVersion) return false;
+        var at = FromAether(body.Position);
+        FollowPlacement(c, at, body.Rotation, Pose2D.ToBody(at, body.Rotation));
+        return true;
     }
 
     /// <summary>
@@ -248,14 +255,19 @@ public sealed partial class PhysicsWorld
                 rb.WrittenAngle = body.Rotation;
             }
             rb.WrittenVersion = t.Version;
-            var colliders = rb.Colliders;
-            for (var k = 0; k < colliders.Count; k++)
+            if (rb.Only is { } only) Pulled(only, body);
+            else
             {
-                var c = colliders[k];
-                if (c.IsHeld) MoveHolder(c, body);
-                c.SeenVersion = c.Transform.Version;
-                _pulled.Add(c); // marked by the contact pass, in this order, if anything can be met
+                var colliders = rb.Colliders;
+                for (var k = 0; k < colliders.Count; k++) Pulled(colliders[k], body);
             }
         }
+    }
+
+    private void Pulled(Collider c, Body body)
+    {
+        if (c.IsHeld) MoveHolder(c, body);
+        c.SeenVersion = c.Transform.Version;
+        _pulled.Add(c); // marked by the contact pass, in this order, if anything can be met
     }
 }
