@@ -1,45 +1,55 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Nightstep.Game.Player;
+using Nightstep.Headless;
 using Nightstep.Platform;
 
 namespace Nightstep.Tests.Content;
 
 /// <summary>
 /// Every checkpoint of the shipped levels is a place to catch breath: a player who stands on it, out in the
-/// open, is hit by nothing. Checked twice: dropped onto it as a respawn does, with the level as it starts; and
-/// arriving there at a run from the checkpoint before (or the start), past every enemy on the way, alive and
-/// now awake to the player.
+/// open, for a few seconds is hit by nothing. Each flag is reached three ways: dropped onto it as a respawn
+/// does, with the level as it starts; at a run in a straight line from the flag before (or the start), past
+/// every enemy on the way, which is left alive and awake to the player; and by the level's replay, with the
+/// level as the replay leaves it there.
 /// </summary>
 public class CheckpointSafetyTests
 {
+    private enum Arrival { Respawn, RanPast, Replay }
+
+    private sealed record Spot(ContentLevels.Level Level, int Checkpoint, Arrival Arrival)
+    {
+        public override string ToString() => Arrival switch
+        {
+            Arrival.Respawn => $"{Level.Scene} checkpoint {Checkpoint}, respawned onto at the start",
+            Arrival.RanPast => $"{Level.Scene} checkpoint {Checkpoint}, run to past the enemies",
+            _ => $"{Level.Scene} checkpoint {Checkpoint}, reached by the replay",
+        };
+    }
+
     private const float RunSpeed = 10;
-    // A flag's centre is 1.5 above the ground and the player's 1: standing there puts its centre 0.5 below the flag's.
-    private const float StandBelowFlag = 0.5f;
+    // A flag's centre is 1.5 above the ground and the standing player's about 0.9.
+    private const float StandBelowFlag = 0.6f;
     private const float RespawnHeight = 4;
+    private const float NearFlag = 1.5f;
     private const int StandFrames = 8 * 60;
     private const int MaxDownFrames = 4 * 60;
     // Enough to live through the enemies met on the run in; only the points lost while standing count.
     private const int RunInHealth = 50;
 
-    private sealed record Spot(ContentLevels.Level Level, int Checkpoint, bool RanPast)
-    {
-        public override string ToString() => $"{Level.Scene} checkpoint {Checkpoint}{(RanPast ? " after running past the enemies" : " at the start")}";
-    }
-
     [Fact]
-    public void No_one_standing_on_a_checkpoint_is_hit()
+    public void No_one_standing_still_on_a_checkpoint_is_hit()
     {
         var spots = from level in ContentLevels.All
                     from i in Enumerable.Range(1, CheckpointCount(level))
-                    from ranPast in new[] { false, true }
-                    select new Spot(level, i, ranPast);
-        var hits = new ConcurrentBag<string>();
+                    from arrival in Enum.GetValues<Arrival>()
+                    select new Spot(level, i, arrival);
+        var faults = new ConcurrentBag<string>();
         Parallel.ForEach(spots, spot =>
         {
-            if (Stand(spot) is { } hit) hits.Add(hit);
+            if (Stand(spot) is { } fault) faults.Add(fault);
         });
-        Assert.True(hits.IsEmpty, "checkpoints where a player standing still is hit:\n" + string.Join("\n", hits.OrderBy(h => h)));
+        Assert.True(faults.IsEmpty, "checkpoints where a player standing still is hit:\n" + string.Join("\n", faults.OrderBy(f => f)));
     }
 
     private static int CheckpointCount(ContentLevels.Level level)
@@ -50,53 +60,83 @@ public class CheckpointSafetyTests
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
-    /// <summary>Plays the spot and names what hit the standing player, or nothing.</summary>
+    /// <summary>Plays the spot and says what went wrong for the standing player, or nothing.</summary>
     private static string? Stand(Spot spot)
     {
         using var game = new ContentGame(spot.Level.Scene);
-        game.Step(2);
+        // The replay's timing is counted from the level's first frame.
+        if (spot.Arrival != Arrival.Replay) game.Step(2);
         var player = game.Scene.FindWithTag("Player")!;
         var bt = player.GetComponent<PlayerBT>()!;
         var body = player.GetComponent<RigidBody>()!;
         var animated = game.Scene.FindWithTag("Player1")!.GetComponent<Animator>()!;
-        var flag = Flat(game.Find($"Checkpoints/Checkpoint{spot.Checkpoint}").Transform.Position);
-        var stand = flag - new Vector2(0, StandBelowFlag);
+        var checkpoint = game.Find($"Checkpoints/Checkpoint{spot.Checkpoint}");
+        var flag = Flat(checkpoint.Transform.Position);
         bt.Health = RunInHealth;
 
-        if (spot.RanPast)
-        {
-            // In a straight line at running speed, seen by whatever looks that way on the way.
-            var from = spot.Checkpoint == 1
-                ? Flat(player.Transform.Position)
-                : Flat(game.Find($"Checkpoints/Checkpoint{spot.Checkpoint - 1}").Transform.Position) - new Vector2(0, StandBelowFlag);
-            var frames = (int)MathF.Ceiling(Vector2.Distance(from, stand) / (RunSpeed * TestGame.Frame));
-            for (var f = 1; f <= frames; f++)
-            {
-                var at = Vector2.Lerp(from, stand, f / (float)frames);
-                player.Transform.Position = new Vector3(at, 0);
-                body.velocity = Vector2.Zero;
-                game.Step();
-            }
-        }
-        else
+        void DropOntoFlag()
         {
             player.Transform.Position = new Vector3(flag.X, flag.Y + RespawnHeight, 0);
             body.velocity = Vector2.Zero;
         }
-        // A blow met on the run in is paid for now: down, then back at the flag.
+
+        switch (spot.Arrival)
+        {
+            case Arrival.Respawn:
+                DropOntoFlag();
+                break;
+            case Arrival.RanPast:
+                RunTo(game, player, body, spot, flag - new Vector2(0, StandBelowFlag));
+                break;
+            case Arrival.Replay:
+                if (!ReplayTo(game, spot, checkpoint.GetComponent<Animator>()!)) return $"{spot}: the replay never lit it";
+                break;
+        }
+        // A blow met on the way is paid for now: down, then back at the last flag touched. If that was an
+        // earlier one, the player comes back here as a respawn would.
         for (var i = 0; i < MaxDownFrames && animated.CurrentStateName == "die"; i++) game.Step();
+        if (MathF.Abs(player.Transform.Position.X - flag.X) > NearFlag) DropOntoFlag();
+        if (animated.CurrentStateName == "hide") bt.deactivehide();
 
         var health = bt.Health;
         for (var i = 0; i < StandFrames; i++)
         {
             game.Step();
             if (bt.Health < health)
-            {
-                var near = NearestHarm(game.Scene, Flat(player.Transform.Position));
-                return $"{spot}: hit after {i / 60f:0.0} s standing at x {player.Transform.Position.X:0.0}; nearest harm: {near}";
-            }
+                return $"{spot}: hit after {i / 60f:0.0} s standing at x {player.Transform.Position.X:0.0}; nearest harm: {NearestHarm(game.Scene, Flat(player.Transform.Position))}";
         }
-        return null;
+        var x = player.Transform.Position.X;
+        return MathF.Abs(x - flag.X) > NearFlag ? $"{spot}: the player did not stay by the flag at x {flag.X} but ended at x {x:0.0}" : null;
+    }
+
+    /// <summary>In a straight line at running speed from the flag before (or the start), seen by whatever
+    /// looks that way on the way.</summary>
+    private static void RunTo(ContentGame game, SceneObject player, RigidBody body, Spot spot, Vector2 stand)
+    {
+        var from = spot.Checkpoint == 1
+            ? Flat(player.Transform.Position)
+            : Flat(game.Find($"Checkpoints/Checkpoint{spot.Checkpoint - 1}").Transform.Position) - new Vector2(0, StandBelowFlag);
+        var frames = (int)MathF.Ceiling(Vector2.Distance(from, stand) / (RunSpeed * TestGame.Frame));
+        for (var f = 1; f <= frames; f++)
+        {
+            var at = Vector2.Lerp(from, stand, f / (float)frames);
+            player.Transform.Position = new Vector3(at, 0);
+            body.velocity = Vector2.Zero;
+            game.Step();
+        }
+    }
+
+    /// <summary>Plays the level's replay until the flag is lit, then lets go of every control.</summary>
+    private static bool ReplayTo(ContentGame game, Spot spot, Animator flag)
+    {
+        var input = new InputScript.Player(spot.Level.Replay);
+        for (var i = 0; i < spot.Level.ReplayFrames && flag.CurrentStateName == "idle"; i++)
+        {
+            input.Feed(game.Engine.Device);
+            game.Step();
+        }
+        game.Engine.Device.Horizontal = 0;
+        return flag.CurrentStateName != "idle";
     }
 
     /// <summary>The enemy or harmful thing closest to the player, for the failure message.</summary>
@@ -107,7 +147,7 @@ public class CheckpointSafetyTests
             .MinBy(o => Vector2.Distance(Flat(o.Transform.Position), at));
         if (nearest is null) return "none";
         var root = nearest.Transform;
-        while (root.Parent is { } p && p.SceneObject.Name is not ("Enemies" or "Hazards" or "Traps")) root = p;
-        return $"{root.SceneObject.Name} at x {nearest.Transform.Position.X:0.0}";
+        while (root.Parent is { } p && p.Parent is not null) root = p;
+        return $"{root.SceneObject.Name}/{nearest.Name} at x {nearest.Transform.Position.X:0.0}";
     }
 }
