@@ -139,6 +139,42 @@ public class CheckpointSafetyTests
         return flag.CurrentStateName != "idle";
     }
 
+    [Theory]
+    // level, flag, the rock over the hall after it: west and east ends, top
+    [InlineData("level-2", 2, 67, 89, 9)]
+    [InlineData("level-17", 3, 90, 114, 4.5f)]
+    public void A_flag_raised_out_of_a_chasers_eyes_gives_no_way_over_the_hall_after_it(string level, int checkpoint, float west, float east, float top)
+    {
+        // From its respawn point above it and from standing on it: run east, jump, air jump, at any moment.
+        var onTop = new List<string>();
+        foreach (var fromRespawn in new[] { true, false })
+        foreach (var first in new[] { 0, 4, 8, 14, 20 })
+        foreach (var second in new[] { 6, 10, 14, 18, 24, 30 })
+        {
+            using var game = new ContentGame(level);
+            game.Step(2);
+            var player = game.Scene.FindWithTag("Player")!;
+            var body = player.GetComponent<RigidBody>()!;
+            var flag = Flat(game.Find($"Checkpoints/Checkpoint{checkpoint}").Transform.Position);
+            player.Transform.Position = new Vector3(flag.X, flag.Y + RespawnHeight, 0);
+            body.velocity = Vector2.Zero;
+            if (!fromRespawn) game.Step(60);
+            for (var i = 0; i < 150; i++)
+            {
+                game.Engine.Device.Horizontal = 1;
+                if (i == first || i == first + second) game.Engine.Device.Press("Jump");
+                game.Step();
+                var p = player.Transform.Position;
+                if (p.X > west && p.X < east && p.Y > top)
+                {
+                    onTop.Add($"{(fromRespawn ? "from the respawn point" : "standing on it")}, jump at {first}, again {second} frames later: x {p.X:0.0}, y {p.Y:0.0}");
+                    break;
+                }
+            }
+        }
+        Assert.True(onTop.Count == 0, $"{level} checkpoint {checkpoint}: over the rock at {west}..{east}:\n" + string.Join("\n", onTop));
+    }
+
     /// <summary>The enemy or harmful thing closest to the player, for the failure message.</summary>
     private static string NearestHarm(Scene scene, Vector2 at)
     {
