@@ -142,8 +142,10 @@ public class CheckpointSafetyTests
     [Theory]
     // level, flag, the rock over the hall after it: west and east ends, top
     [InlineData("level-2", 2, 67, 89, 9)]
+    [InlineData("level-17", 1, 16, 42, 4.5f)]
+    [InlineData("level-17", 2, 50, 82, 4.5f)]
     [InlineData("level-17", 3, 90, 114, 4.5f)]
-    public void A_flag_raised_out_of_a_chasers_eyes_gives_no_way_over_the_hall_after_it(string level, int checkpoint, float west, float east, float top)
+    public void No_jump_from_a_flag_or_its_respawn_point_gets_over_the_hall_after_it(string level, int checkpoint, float west, float east, float top)
     {
         // From its respawn point above it and from standing on it: run east, jump, air jump, at any moment.
         var onTop = new List<string>();
