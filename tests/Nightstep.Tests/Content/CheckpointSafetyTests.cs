@@ -11,7 +11,8 @@ namespace Nightstep.Tests.Content;
 /// open, for a few seconds is hit by nothing. Each flag is reached three ways: dropped onto it as a respawn
 /// does, with the level as it starts; at a run in a straight line from the flag before (or the start), past
 /// every enemy on the way, which is left alive and awake to the player; and by the level's replay, with the
-/// level as the replay leaves it there.
+/// level as the replay leaves it there. And a flag before a low hall gives no jump onto the hall's roof, from
+/// the flag or from its respawn point: the hall stays the way on.
 /// </summary>
 public class CheckpointSafetyTests
 {
