@@ -60,6 +60,9 @@ public sealed class FrameRenderer : IDisposable
     public SettingData Setting => Contents.Setting ?? DefaultSetting;
     /// <summary>Textured quads the level took in the last frame (for the bare drawing pair).</summary>
     public int WorldQuads => _world.Quads;
+    public SkyRenderer Sky => _sky;
+    // The canvas row from which the level's ground hides the sky.
+    private int _groundFrom = Letterbox.VirtualHeight;
 
     /// <summary>Walks the scene and moves the camera; call after the engine's frame.</summary>
     public void Prepare(Engine engine, float unscaledDelta)
@@ -69,6 +72,7 @@ public sealed class FrameRenderer : IDisposable
         Camera.Update(scene, Contents.Bounds, unscaledDelta, engine.Clock.StepFraction, Contents.CameraZones);
         View = new WorldView(Camera.Centre);
         _world.Prepare(Contents, View, Setting);
+        _groundFrom = GroundCover.Row(Contents.Grids, View);
         var light = scene is null ? null : GlobalLight.Pick(Contents.TaggedLight, Contents.FirstLight);
         Brightness = light is null ? 1f : GlobalLight.Brightness(light.intensity);
         BuildLayout(scene);
@@ -86,7 +90,7 @@ public sealed class FrameRenderer : IDisposable
     {
         // The sky's gradient leaves nothing of a clear to see.
         if (!SkyRenderer.Covers(Setting)) ClearBackground(Color.Black);
-        _sky.Draw(View.Centre, Setting);
+        _sky.Draw(View.Centre, Setting, coveredFrom: _groundFrom);
         _world.Draw(Contents, View, Setting, engine.Clock.StepFraction);
         if (Brightness < 1f) DrawRectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight, new Color(0, 0, 0, (int)((1 - Brightness) * 255 + 0.5f)));
         // Over the dimming: in a dark level a dimmed pale ghost would sink into the night.
