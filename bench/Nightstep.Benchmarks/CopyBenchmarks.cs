@@ -23,9 +23,11 @@ public class CopyBenchmarks
     {
         _engine = LevelEngine.Start(3);
         _template = ((ContentSet)_engine.Source).Prefab(Prefab);
-        // Ten seconds of copies: longer than any copy's own timer (4 s), so the queue of delayed calls and
-        // the pool of destroyed copies have grown to what this pace needs.
-        for (var i = 0; i < 300; i++) CopyFlyDestroy();
+        // Twenty seconds of copies: longer than any copy's own timer (4 s), and past the level's own first
+        // crossbow volleys (its arrows break on the ground, so most of them are in flight at once only some
+        // 18 s in), so the queue of delayed calls and the pools of destroyed copies have grown to what the
+        // level needs.
+        for (var i = 0; i < 600; i++) CopyFlyDestroy();
     }
 
     [Benchmark]

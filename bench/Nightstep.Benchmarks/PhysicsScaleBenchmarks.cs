@@ -95,12 +95,25 @@ public class PhysicsScaleBenchmarks
     [Benchmark]
     public void OurStep()
     {
+        SetOurVelocities();
+        _physics.Step(Step);
+        _steps++;
+    }
+
+    /// <summary>Our bodies' velocities set and Aether's world stepped alone, without our passes (body-parts).</summary>
+    public void AetherStepInOurs()
+    {
+        SetOurVelocities();
+        _physics.Aether.Step(Step);
+        _steps++;
+    }
+
+    private void SetOurVelocities()
+    {
         for (var i = 0; i < _ours.Count; i++)
         {
             var rb = _ours[i];
             rb.velocity = new Vector2(WalkSpeed(i), rb.velocity.Y);
         }
-        _physics.Step(Step);
-        _steps++;
     }
 }

@@ -28,6 +28,7 @@ public sealed class SkyArt : IDisposable
     private static readonly Dictionary<string, SkyLayerArt> Art = All.ToDictionary(l => l.Name, StringComparer.Ordinal);
 
     private readonly Dictionary<string, LayerTexture> _layers = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Layer, int Top, SkyGradient Gradient), LayerTexture> _baked = new();
 
     public SkyArt() : this(PaintImages()) { }
 
@@ -50,6 +51,37 @@ public sealed class SkyArt : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// The layer painted over the gradient rows it covers at canvas row <paramref name="top"/> (see
+    /// <see cref="SkyBake"/>): made the first time it is asked for, from the layer's texture as uploaded.
+    /// </summary>
+    public LayerTexture Baked(string name, in LayerTexture layer, int top, in SkyGradient gradient)
+    {
+        var key = (name, top, gradient);
+        if (_baked.TryGetValue(key, out var baked)) return baked;
+        var image = LoadImageFromTexture(layer.Texture);
+        try
+        {
+            var pixels = SkyBake.Over(LayerRows.Pixels(image), image.Width, image.Height, top, gradient);
+            // Opaque in every row, from the top.
+            baked = Upload(pixels, image.Width, image.Height, new LayerRows(0, 0));
+        }
+        finally { UnloadImage(image); }
+        _baked[key] = baked;
+        return baked;
+    }
+
+    private static unsafe LayerTexture Upload(byte[] rgba, int width, int height, LayerRows rows)
+    {
+        fixed (byte* data = rgba)
+        {
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var t = LoadTextureFromImage(image);
+            Sampling(t);
+            return new LayerTexture(t, rows);
+        }
+    }
+
     internal static Image PaintImage(SkyLayerArt layer)
     {
         var p = new Painter(GenImageColor(layer.Width, layer.Height, new Color(0, 0, 0, 0)));
@@ -61,16 +93,23 @@ public sealed class SkyArt : IDisposable
     {
         var rows = LayerRows.Of(image);
         var t = LoadTextureFromImage(image);
+        Sampling(t);
+        UnloadImage(image);
+        return new LayerTexture(t, rows);
+    }
+
+    private static void Sampling(Texture2D t)
+    {
         SetTextureFilter(t, TextureFilter.Bilinear);
         // raylib repeats by default, which bleeds each layer's filled bottom row into its top edge.
         SetTextureWrap(t, TextureWrap.Clamp);
-        UnloadImage(image);
-        return new LayerTexture(t, rows);
     }
 
     public void Dispose()
     {
         foreach (var l in _layers.Values) UnloadTexture(l.Texture);
+        foreach (var l in _baked.Values) UnloadTexture(l.Texture);
         _layers.Clear();
+        _baked.Clear();
     }
 }

@@ -10,6 +10,7 @@ namespace Nightstep.Desktop.Demo;
 ///   atlas &lt;sheet.png&gt;                                 writes the painted sprite sheet
 ///   icon &lt;folder&gt;                                    writes the program's icon files (packaging/)
 ///   measure-draw [frames]                             CPU time and managed bytes per drawn frame
+///   sky-pairs &lt;content&gt; &lt;setting&gt; &lt;folder&gt; &lt;case&gt;... a setting's sky drawn whole and culled (see SkyPairs)
 /// </summary>
 public static class DesktopProgram
 {
@@ -40,8 +41,10 @@ public static class DesktopProgram
             case "measure-draw":
                 Console.WriteLine(DrawMeasure.Run(args.Length > 1 ? int.Parse(args[1]) : 600));
                 return 0;
+            case "sky-pairs" when args.Length >= 5:
+                return SkyPairs.Run(args[1], args[2], args[3], args.Skip(4));
             default:
-                Console.Error.WriteLine("usage: Nightstep.Desktop smoke <png> <report.json> [frames] | demo [light] | atlas <png> | icon <folder> | measure-draw [frames]");
+                Console.Error.WriteLine("usage: Nightstep.Desktop smoke <png> <report.json> [frames] | demo [light] | atlas <png> | icon <folder> | measure-draw [frames] | sky-pairs <content> <setting> <folder> <case>...");
                 return 2;
         }
     }

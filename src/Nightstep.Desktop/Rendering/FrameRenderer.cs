@@ -62,6 +62,9 @@ public sealed class FrameRenderer : IDisposable
     public SettingData Setting => Contents.Setting ?? DefaultSetting;
     /// <summary>Textured quads the level took in the last frame (for the bare drawing pair).</summary>
     public int WorldQuads => _world.Quads;
+    public SkyRenderer Sky => _sky;
+    // The canvas row from which the level's ground hides the sky.
+    private int _groundFrom = Letterbox.VirtualHeight;
 
     /// <summary>Walks the scene and moves the camera; call after the engine's frame.</summary>
     public void Prepare(Engine engine, float unscaledDelta)
@@ -71,6 +74,7 @@ public sealed class FrameRenderer : IDisposable
         Camera.Update(scene, Contents.Bounds, unscaledDelta, engine.Clock.StepFraction, Contents.CameraZones);
         View = new WorldView(Camera.Centre);
         _world.Prepare(Contents, View, Setting);
+        _groundFrom = GroundCover.Row(Contents.Grids, View);
         var light = scene is null ? null : GlobalLight.Pick(Contents.TaggedLight, Contents.FirstLight);
         Brightness = light is null ? 1f : GlobalLight.Brightness(light.intensity);
         BuildLayout(scene);
@@ -90,7 +94,7 @@ public sealed class FrameRenderer : IDisposable
         if (!SkyRenderer.Covers(Setting)) ClearBackground(Color.Black);
         // The light darkens the colours things are drawn in: no pass over the whole canvas for it.
         var shade = Shade;
-        _sky.Draw(View.Centre, Setting, shade);
+        _sky.Draw(View.Centre, Setting, shade, _groundFrom);
         _world.Shade = shade;
         _world.Draw(Contents, View, Setting, engine.Clock.StepFraction);
         // Undimmed: in a dark level a dimmed pale ghost would sink into the night.

@@ -28,6 +28,9 @@ public sealed class SceneContents
     /// <summary>Moves on each time the lists are made anew: what was found from them (a sprite's body) may have changed.</summary>
     public int Walks { get; private set; }
 
+    /// <summary>The scene's count of transform writes as the frame began: while it stays, nothing moved.</summary>
+    public int TransformWrites { get; private set; }
+
     public void Collect(Scene? scene)
     {
         if (scene is null || scene.IsUnloaded)
@@ -37,12 +40,50 @@ public sealed class SceneContents
             return;
         }
         if (scene != _scene || scene.StructureVersion != _version) Walk(scene);
+        TransformWrites = scene.TransformWrites;
         Setting = null;
         for (var i = 0; i < _settings.Count; i++)
             if (_settings[i].name is { } named) { Setting = named; break; }
         Bounds = LevelBounds.Empty;
-        for (var i = 0; i < Grids.Count; i++) Bounds = Bounds.Union(LevelBounds.Of(Grids[i], Columns(Grids[i])));
+        for (var i = 0; i < Grids.Count; i++) Bounds = Bounds.Union(LevelBounds.Of(Grids[i], _widths[i].Of(Grids[i])));
     }
+
+    /// <summary>
+    /// A grid's widest row, counted again only when its rows change: each row is its own string, and
+    /// reading every one's length each frame touched as many objects as the grid has rows. A row written
+    /// is a new string, so the rows' references tell.
+    /// </summary>
+    private struct KeptWidth
+    {
+        private List<string>? _list;
+        private string[]? _rows;
+        private int _columns;
+
+        public int Of(TileGrid grid)
+        {
+            var rows = grid.rows;
+            if (!Same(rows))
+            {
+                _list = rows;
+                // The same count again (a row written) reuses the copy: a walk of the scene allocates nothing.
+                if (_rows is null || _rows.Length != rows.Count) _rows = new string[rows.Count];
+                rows.CopyTo(_rows);
+                _columns = Columns(grid);
+            }
+            return _columns;
+        }
+
+        private readonly bool Same(List<string> rows)
+        {
+            if (!ReferenceEquals(rows, _list) || rows.Count != _rows!.Length) return false;
+            for (var r = 0; r < _rows.Length; r++)
+                if (!ReferenceEquals(rows[r], _rows[r])) return false;
+            return true;
+        }
+    }
+
+    // One per grid, by its place in the list: the rows decide, whichever grid holds them.
+    private KeptWidth[] _widths = new KeptWidth[8];
 
     private void Clear()
     {
@@ -78,7 +119,7 @@ public sealed class SceneContents
                 switch (c)
                 {
                     case SpriteRenderer s: Sprites.Add(s); break;
-                    case TileGrid g: Grids.Add(g); break;
+                    case TileGrid g: AddGrid(g); break;
                     case AudioSource a: Sounds.Add(a); break;
                     case CameraZone z: CameraZones.Add(z); break;
                     case Light2D l when FirstLight is null: FirstLight = l; break;
@@ -86,6 +127,14 @@ public sealed class SceneContents
                 }
             }
         }
+        // The rows of grids gone are let go of.
+        Array.Clear(_widths, Grids.Count, _widths.Length - Grids.Count);
+    }
+
+    private void AddGrid(TileGrid grid)
+    {
+        if (Grids.Count == _widths.Length) Array.Resize(ref _widths, _widths.Length * 2);
+        Grids.Add(grid);
     }
 
     /// <summary>The widest row; counted here because the grid's own Width walks the rows through LINQ.</summary>

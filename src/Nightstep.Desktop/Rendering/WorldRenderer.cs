@@ -19,7 +19,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly DebugLog _log;
     private readonly Dictionary<string, (Rectangle Top, Rectangle Fill)> _styles = new();
     private readonly HashSet<string> _unknownStyles = new();
-    private long[] _order = new long[256];
+    private readonly SpriteOrder _order = new();
     private readonly TileChunks _chunks = new();
 
     public WorldRenderer(SpriteLookup sprites, DebugLog log)
@@ -221,24 +221,26 @@ public sealed class WorldRenderer : IDisposable
     {
         var sprites = contents.Sprites;
         _walk = contents.Walks;
+        // No transform of the scene was written since the last frame: every kept place still holds.
+        _still = contents.TransformWrites == _writes;
+        _writes = contents.TransformWrites;
         var n = sprites.Count;
-        if (_order.Length < n) _order = new long[Math.Max(n, _order.Length * 2)];
         if (_cells.Length < n) Array.Resize(ref _cells, Math.Max(n, _cells.Length * 2));
         // Renderers of a scene gone are let go of.
         Array.Clear(_cells, n, _cellsUsed - Math.Min(n, _cellsUsed));
         _cellsUsed = n;
-        for (var i = 0; i < n; i++) _order[i] = ((long)sprites[i].sortOrder << 32) | (uint)i;
-        Array.Sort(_order, 0, n);
+        _order.Update(sprites);
         for (var k = 0; k < n; k++)
         {
-            var i = (int)(uint)_order[k];
+            var i = _order[k];
             DrawSprite(sprites[i], ref _cells[i], view, setting, stepFraction);
         }
     }
 
     /// <summary>
-    /// A sprite's cell in the atlas, found again only when its name or the setting changes, and the body it
-    /// is drawn with (the nearest at or above it), found again when the scene's lists are made anew.
+    /// A sprite's cell in the atlas, found again only when its name or the setting changes; the body it
+    /// is drawn with (the nearest at or above it), found again when the scene's lists are made anew; and,
+    /// for a sprite with no body, its place in the world and reach (<see cref="KeptPlace"/>).
     /// </summary>
     private struct KeptCell
     {
@@ -251,21 +253,28 @@ public sealed class WorldRenderer : IDisposable
         public Rectangle Source;
         public bool Found;
         public bool Unnamed;
+        public KeptPlace Place;
     }
 
     private KeptCell[] _cells = new KeptCell[256];
     private int _cellsUsed;
     private int _walk;
+    private int _writes;
+    private bool _still;
 
-    private Vector2 DrawOffset(SpriteRenderer r, ref KeptCell cell, float stepFraction)
+    private Vector2 DrawOffset(ref KeptCell cell, float stepFraction)
     {
-        if (cell.BodyWalk != _walk)
-        {
-            cell.Body = null;
-            for (var x = cell.Transform; x is not null && cell.Body is null; x = x.Parent) cell.Body = x.SceneObject.GetComponent<RigidBody>();
-            cell.BodyWalk = _walk;
-        }
+        FindBody(ref cell);
         return cell.Body is { } body ? body.DrawOffset(stepFraction) : Vector2.Zero;
+    }
+
+    private void FindBody(ref KeptCell cell)
+    {
+        if (cell.BodyWalk == _walk) return;
+        cell.Body = null;
+        for (var x = cell.Transform; x is not null && cell.Body is null; x = x.Parent) cell.Body = x.SceneObject.GetComponent<RigidBody>();
+        cell.BodyWalk = _walk;
+        cell.Place = default;
     }
 
     private bool Cell(SpriteRenderer r, ref KeptCell cell, SettingData setting, out Rectangle source)
@@ -284,6 +293,28 @@ public sealed class WorldRenderer : IDisposable
     private static bool Outside(Vector2 centre, float reach) =>
         centre.X + reach < 0 || centre.X - reach > Letterbox.VirtualWidth || centre.Y + reach < 0 || centre.Y - reach > Letterbox.VirtualHeight;
 
+    /// <summary>
+    /// Where the sprite is in the world and how far it reaches at its widest, in pixels: a bound no smaller
+    /// than either side, so a sprite outside the view by it is never one in view.
+    /// </summary>
+    private void Reach(SpriteRenderer r, ref KeptCell cell, float stepFraction, out Vector2 place, out float widest)
+    {
+        FindBody(ref cell);
+        var transform = cell.Transform!;
+        var size = r.size;
+        if (cell.Body is null && cell.Place.Holds(transform, size, _still))
+        {
+            place = cell.Place.World;
+            widest = cell.Place.Widest;
+            return;
+        }
+        var world = transform.WorldMatrix;
+        place = new Vector2(world.M41, world.M42) + DrawOffset(ref cell, stepFraction);
+        widest = MathF.Max(MathF.Abs(size.X) * (MathF.Abs(world.M11) + MathF.Abs(world.M12)),
+            MathF.Abs(size.Y) * (MathF.Abs(world.M21) + MathF.Abs(world.M22))) * WorldView.PixelsPerUnit;
+        cell.Place.Keep(transform, size, place, widest);
+    }
+
     private void DrawSprite(SpriteRenderer r, ref KeptCell cell, in WorldView view, SettingData setting, float stepFraction)
     {
         // Each frame reads only what can change, and not through the object: on a busy machine every
@@ -291,15 +322,12 @@ public sealed class WorldRenderer : IDisposable
         if (!ReferenceEquals(cell.Renderer, r)) cell = new KeptCell { Renderer = r, Transform = r.Transform, BodyWalk = int.MinValue };
         var name = r.sprite;
         if (ReferenceEquals(name, cell.Name) ? cell.Unnamed : name.Length == 0) return;
-        var world = cell.Transform!.WorldMatrix;
-        var size = r.size;
-        var centre = view.ToScreen(new Vector2(world.M41, world.M42) + DrawOffset(r, ref cell, stepFraction));
         // Most sprites are out of view: those outside even at their widest go before their turn and size
-        // are worked out (a bound no smaller than either side, so it never skips one in view).
-        var widest = MathF.Max(MathF.Abs(size.X) * (MathF.Abs(world.M11) + MathF.Abs(world.M12)),
-            MathF.Abs(size.Y) * (MathF.Abs(world.M21) + MathF.Abs(world.M22))) * WorldView.PixelsPerUnit;
+        // are worked out.
+        Reach(r, ref cell, stepFraction, out var place, out var widest);
+        var centre = view.ToScreen(place);
         if (Outside(centre, widest)) return;
-        var placement = SpritePlacement.Of(world, size);
+        var placement = SpritePlacement.Of(cell.Transform!.WorldMatrix, r.size);
         var w = placement.Size.X * WorldView.PixelsPerUnit;
         var h = placement.Size.Y * WorldView.PixelsPerUnit;
         if (Outside(centre, MathF.Max(w, h))) return;

@@ -28,6 +28,9 @@ public sealed class InterfaceRenderer
     private readonly KeptTexts _texts = new();
     // The box being drawn: what it showed last is kept under its index.
     private int _box;
+    // Each box's shapes, its fill and its outline, are kept under places of their own.
+    private int FillPlace => _box * 2;
+    private int OutlinePlace => _box * 2 + 1;
     private bool _pad;
     private readonly Font _font;
     /// <summary>Text sizes already measured: raylib looks every glyph up by a linear search, twice a label a frame otherwise.</summary>
@@ -93,7 +96,8 @@ public sealed class InterfaceRenderer
                 case Panel p:
                     // Everything behind a modal panel, the world and the controls, steps back.
                     if (p.modal) DrawRectangle(0, 0, Letterbox.VirtualWidth, Letterbox.VirtualHeight, ModalShade);
-                    _shapes.Rounded(rect, Roundness * 0.3f, Segments, p.color.ToRaylib());
+                    var face = p.color.ToRaylib();
+                    if (face.A > 0) _shapes.Rounded(rect, Roundness * 0.3f, Segments, face, FillPlace);
                     break;
                 case Label l: Text(l.wrap ? Wrapped(l.text, rect.Width, l.fontSize) : l.text, rect, LabelSize(l, rect.Width), l.align, l.color.ToRaylib()); break;
                 case Platform.Image img: Picture(img.sprite, rect, img.color.ToRaylib()); break;
@@ -114,9 +118,11 @@ public sealed class InterfaceRenderer
 
     private void Picture(string sprite, Rectangle rect, RColor tint, int cell = 0)
     {
-        if (sprite.Length == 0) { DrawRectangleRec(rect, tint); return; }
-        if (Sprite(sprite, out var src, cell)) DrawTexturePro(_sprites.Texture, src, rect, Vector2.Zero, 0, tint);
-        else DrawRectangleRec(rect, Palette.Placeholder);
+        // A clear frame (one that only holds others, or sorts them) blends to nothing: it is not drawn,
+        // which spares the rasterizer a screenful of pixels.
+        if (sprite.Length == 0) { if (tint.A > 0) DrawRectangleRec(rect, tint); return; }
+        if (!Sprite(sprite, out var src, cell)) DrawRectangleRec(rect, Palette.Placeholder);
+        else if (tint.A > 0) DrawTexturePro(_sprites.Texture, src, rect, Vector2.Zero, 0, tint);
     }
 
     private void Fill(FillImage f, Rectangle rect)
@@ -137,7 +143,7 @@ public sealed class InterfaceRenderer
                 var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
                 var radius = MathF.Min(rect.Width, rect.Height) / 2;
                 if (hasSprite) Picture(f.sprite, rect, Colors.Fade(tint, 0.3f));
-                else _shapes.Disc(rect, Colors.Fade(tint, 0.18f));
+                else _shapes.Disc(rect, Colors.Fade(tint, 0.18f), FillPlace);
                 if (amount > 0) DrawCircleSector(centre, radius, -90, -90 + 360 * amount, 36, hasSprite ? Colors.Fade(tint, 0.6f) : tint);
                 break;
         }
@@ -158,8 +164,8 @@ public sealed class InterfaceRenderer
     {
         var ink = b.color.ToRaylib();
         if (!b.CanClick) ink = Colors.Fade(ink, 0.45f);
-        _shapes.Rounded(rect, Roundness, Segments, hovered && b.CanClick ? ButtonHover : ButtonFill);
-        _shapes.RoundedLines(rect, Roundness, Segments, 2, ink);
+        _shapes.Rounded(rect, Roundness, Segments, hovered && b.CanClick ? ButtonHover : ButtonFill, FillPlace);
+        _shapes.RoundedLines(rect, Roundness, Segments, 2, ink, OutlinePlace);
         if (ControlFaces.StandsInForControl(b)) { KeyedText(b, rect, ink); return; }
         Text(b.text, rect, TextFit.Size(b.text, Math.Clamp(rect.Height * 0.45f, 14, 40), rect.Width * ButtonTextWidth, Width), "center", ink, rect.Width * ButtonTextWidth);
     }
@@ -213,8 +219,8 @@ public sealed class InterfaceRenderer
         }
         else
         {
-            _shapes.Rounded(rect, Roundness, Segments, fill);
-            _shapes.RoundedLines(rect, Roundness, Segments, 2, ink);
+            _shapes.Rounded(rect, Roundness, Segments, fill, FillPlace);
+            _shapes.RoundedLines(rect, Roundness, Segments, 2, ink, OutlinePlace);
         }
         var icon = Icon(c.binding);
         var iconSize = MathF.Min(rect.Width, rect.Height) * 0.5f;

@@ -35,24 +35,51 @@ public sealed class ShapeCache
 
     public bool HasPending => _pending.Count > 0;
 
-    public void Rounded(Rectangle rect, float roundness, int segments, Color color) => Draw(rect, roundness, segments, 0, color);
+    /// <param name="place">Where in the interface it shows (see <see cref="Draw(in Key, Color, int)"/>); -1 for none.</param>
+    public void Rounded(Rectangle rect, float roundness, int segments, Color color, int place = -1) => Draw(rect, roundness, segments, 0, color, place);
 
-    public void RoundedLines(Rectangle rect, float roundness, int segments, float line, Color color) => Draw(rect, roundness, segments, line, color);
+    public void RoundedLines(Rectangle rect, float roundness, int segments, float line, Color color, int place = -1) => Draw(rect, roundness, segments, line, color, place);
 
     /// <summary>A disc as wide as the box's shorter side, at its middle (raylib's circle of 36 segments).</summary>
-    public void Disc(Rectangle rect, Color color) => Draw(new Key(rect.X, rect.Y, rect.Width, rect.Height, 0, 0, 0, Disc: true), color);
+    public void Disc(Rectangle rect, Color color, int place = -1) => Draw(new Key(rect.X, rect.Y, rect.Width, rect.Height, 0, 0, 0, Disc: true), color, place);
 
-    private void Draw(Rectangle rect, float roundness, int segments, float line, Color color) =>
-        Draw(new Key(rect.X, rect.Y, rect.Width, rect.Height, roundness, segments, line), color);
+    private void Draw(Rectangle rect, float roundness, int segments, float line, Color color, int place) =>
+        Draw(new Key(rect.X, rect.Y, rect.Width, rect.Height, roundness, segments, line), color, place);
 
-    private void Draw(in Key key, Color color)
+    // What each place showed last, from the atlas: a place that shows the same shape again finds its quad
+    // without hashing the key, as long as the rows it was painted into stand.
+    private struct Kept
     {
+        public Key Key;
+        public int Generation;
+        public bool Set;
+        public Rectangle Source, Dest;
+    }
+
+    private Kept[] _kept = new Kept[128];
+
+    /// <param name="place">A number the caller gives each spot that shows a shape (a box's fill, its outline),
+    /// under which the shape's quad is kept; -1 to keep nothing.</param>
+    private void Draw(in Key key, Color color, int place)
+    {
+        if (place >= 0 && place < _kept.Length)
+        {
+            ref var kept = ref _kept[place];
+            if (kept.Set && kept.Generation == _generation && kept.Key == key)
+            {
+                DrawTexturePro(_atlas, kept.Source, kept.Dest, Vector2.Zero, 0, color);
+                return;
+            }
+        }
         var rect = key.Rect;
         if (_shapes.TryGetValue(key, out var area))
         {
             if (area.Width > 0)
             {
-                DrawTexturePro(_atlas, AtlasScratch.Source(area), Box(key), Vector2.Zero, 0, color);
+                var source = AtlasScratch.Source(area);
+                var dest = Box(key);
+                if (place >= 0) Keep(place, key, source, dest);
+                DrawTexturePro(_atlas, source, dest, Vector2.Zero, 0, color);
                 return;
             }
         }
@@ -62,6 +89,12 @@ public sealed class ShapeCache
             _pending.Add(key);
         }
         Direct(rect, key, color);
+    }
+
+    private void Keep(int place, in Key key, Rectangle source, Rectangle dest)
+    {
+        if (place >= _kept.Length) Array.Resize(ref _kept, Math.Max(place + 1, _kept.Length * 2));
+        _kept[place] = new Kept { Key = key, Generation = _generation, Set = true, Source = source, Dest = dest };
     }
 
     private static void Direct(Rectangle rect, in Key key, Color color)

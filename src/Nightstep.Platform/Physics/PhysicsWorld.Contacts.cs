@@ -20,6 +20,11 @@ public sealed partial class PhysicsWorld
     private readonly Stack<ContactPair> _pairPool = new();
     /// <summary>Colliders that moved or changed since the last contact pass; only they are re-tested.</summary>
     private readonly List<Collider> _dirty = new();
+    /// <summary>Colliders of the bodies the last step moved, not marked yet.</summary>
+    private readonly List<Collider> _pulled = new();
+
+    /// <summary>Off: moved solids are re-tested even with no area anywhere (for tests).</summary>
+    internal bool SpareSolids = true;
     private readonly List<ContactEvent> _exits = new(), _enters = new();
     private readonly QueryReportFixtureDelegate _pairCallback;
     /// <summary>
@@ -49,6 +54,7 @@ public sealed partial class PhysicsWorld
     private void FindContacts()
     {
         _stamp++;
+        TakePulled();
         // Nothing moved or changed: every pair still overlaps, and no pair is new.
         if (_dirty.Count == 0) return;
         // The tree of areas first, so every query below sees where the areas are now.
@@ -95,6 +101,22 @@ public sealed partial class PhysicsWorld
 
         foreach (var d in _dirty) d.Dirty = false;
         _dirty.Clear();
+    }
+
+    /// <summary>
+    /// The colliders of the bodies the step moved are re-tested like any changed collider, unless there
+    /// is nothing to meet: no area in either tree (an area with shapes has its entries there), nothing
+    /// else changed and no pair left, so solids moving about (a crowd of walkers) can neither make nor
+    /// end a contact. Their lists of nearby shapes would be empty too: an area that comes later joins the
+    /// lists of the colliders it overlaps then, and finds the solids by its own walk.
+    /// </summary>
+    private void TakePulled()
+    {
+        if (_pulled.Count == 0) return;
+        if (SpareSolids && _areaProxies == 0 && _dirty.Count == 0 && _contacts.Count == 0) _broad.ClearMoved();
+        else
+            for (var i = 0; i < _pulled.Count; i++) MarkDirty(_pulled[i]);
+        _pulled.Clear();
     }
 
     /// <summary>Puts a changed collider's shapes in the tree of areas, or takes them out.</summary>

@@ -139,6 +139,7 @@ public sealed partial class PhysicsWorld
         Refilter(c);
         ApplyFriction(c);
         owner.Colliders.Add(c);
+        owner.CollidersChanged();
         ResetMass(owner);
         parked.Awake = true;
         MarkDirty(c);

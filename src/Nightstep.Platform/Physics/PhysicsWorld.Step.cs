@@ -18,11 +18,12 @@ public sealed partial class PhysicsWorld
         FollowLayerSwitch();
         // Nothing was placed since the last step's push: no transform to follow, only bodies' own state.
         var placed = _scene.TransformWrites != _writesSeen;
-        PushBodies(placed);
-        if (placed) PushStatics();
-        _writesSeen = _scene.TransformWrites;
         _stepCount++;
-        NoteStepStarts();
+        var plain = PushBodies(placed);
+        if (placed && PushStatics()) plain = false;
+        _writesSeen = _scene.TransformWrites;
+        // The pushes note each body's start as they go; off the plain path one may have woken another.
+        if (!plain) NoteStepStarts();
         _world.Step(dt);
         PullBodies();
         FindContacts();
@@ -40,8 +41,13 @@ public sealed partial class PhysicsWorld
         foreach (var c in _statics) { Refilter(c); MarkDirty(c); }
     }
 
-    private void PushBodies(bool placed)
+    /// <summary>
+    /// Bodies take what code did to them since the last step. True when every body went the plain way
+    /// (forces and its own settings only), touching no body but itself.
+    /// </summary>
+    private bool PushBodies(bool placed)
     {
+        var plain = true;
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -49,10 +55,15 @@ public sealed partial class PhysicsWorld
             var t = rb.Transform;
             // A sleeping body that nothing touched needs nothing, and most of a level sleeps.
             if (!body.Awake && rb.PendingForce == Vector2.Zero && !rb.SettingsChanged &&
-                (!placed || (t.Version == rb.WrittenVersion && !ChildMoved(rb)))) continue;
-            ApplySettings(rb, body);
+                (!placed || (t.Version == rb.WrittenVersion && !ChildMoved(rb))))
+            {
+                NoteStepStart(rb, body);
+                continue;
+            }
+            if (ApplySettings(rb, body)) plain = false;
             if (t.Version != rb.WrittenVersion)
             {
+                plain = false;
                 // Code moved the object or a parent of it (a rider on a platform): follow it.
                 var (pos, angle) = PoseOf(t);
                 body.SetTransform(ToAether(pos), angle);
@@ -63,18 +74,28 @@ public sealed partial class PhysicsWorld
                 var toBody = Pose2D.ToBody(pos, angle); // once for all its colliders
                 foreach (var c in rb.Colliders) FollowPlacement(c, pos, angle, toBody);
             }
+            else if (rb.Only is { } only)
+            {
+                if (FollowOwnMove(only, body)) plain = false;
+            }
             else
             {
-                // A child collider may have moved on its own (animated hit boxes).
                 foreach (var c in rb.Colliders)
-                    if (c.Transform.Version != c.SeenVersion)
-                    {
-                        var at = FromAether(body.Position);
-                        FollowPlacement(c, at, body.Rotation, Pose2D.ToBody(at, body.Rotation));
-                    }
+                    if (FollowOwnMove(c, body)) plain = false;
             }
             ApplyForces(rb, body);
+            NoteStepStart(rb, body);
         }
+        return plain;
+    }
+
+    /// <summary>A child collider may have moved on its own (animated hit boxes): true if it did.</summary>
+    private bool FollowOwnMove(Collider c, Body body)
+    {
+        if (c.Transform.Version == c.SeenVersion) return false;
+        var at = FromAether(body.Position);
+        FollowPlacement(c, at, body.Rotation, Pose2D.ToBody(at, body.Rotation));
+        return true;
     }
 
     /// <summary>
@@ -100,11 +121,13 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    private void ApplySettings(RigidBody rb, Body body)
+    /// <summary>The body's authored settings, if any changed; true when it had to be given more than a stop to its spin.</summary>
+    private bool ApplySettings(RigidBody rb, Body body)
     {
         if (rb.freezeRotation && body.AngularVelocity != 0) body.AngularVelocity = 0; // Aether still turns a fixed body by a set spin
-        if (rb.AppliedMaterial != rb.material) ApplyMaterial(rb);
-        if (!rb.SettingsChanged) return;
+        var changed = rb.AppliedMaterial != rb.material;
+        if (changed) ApplyMaterial(rb);
+        if (!rb.SettingsChanged) return changed;
         var wanted = rb.Wanted;
         rb.Applied = wanted;
         var type = wanted.Kinematic ? BodyType.Kinematic : BodyType.Dynamic;
@@ -114,6 +137,7 @@ public sealed partial class PhysicsWorld
         body.IsBullet = wanted.Bullet;
         ResetMass(rb);
         body.Awake = true; // e.g. a body asleep in mid-air at gravity scale 0 must fall once the scale is 1
+        return true;
     }
 
     private static void ApplyForces(RigidBody rb, Body body)
@@ -157,14 +181,16 @@ public sealed partial class PhysicsWorld
     }
 
 
-    /// <summary>Static colliders moved by code (a trap or platform without a rigid body) teleport.</summary>
-    private void PushStatics()
+    /// <summary>Static colliders moved by code (a trap or platform without a rigid body) teleport; true if any did.</summary>
+    private bool PushStatics()
     {
+        var moved = false;
         for (var i = 0; i < _statics.Count; i++)
         {
             var c = _statics[i];
             var t = c.Transform;
             if (t.Version == c.SeenVersion) continue;
+            moved = true;
             if (c is not TileGridCollider && FindOwner(c) is not null) ColliderChanged(c); // re-parented under a body
             var (pos, angle) = PoseOf(t);
             var body = c.Body!;
@@ -173,20 +199,20 @@ public sealed partial class PhysicsWorld
             // Bodies resting on it would sleep through the move.
             for (var e = body.ContactList; e is not null; e = e.Next) e.Other.Awake = true;
         }
+        return moved;
     }
 
     private void NoteStepStarts()
     {
-        // Only the bodies that the pull below will look at.
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var rb = _bodies[i];
-            if (rb.Body!.Awake || rb.WasAwake)
-            {
-                rb.StepStart = FromAether(rb.Body.Position);
-                rb.StepStartTaken = _stepCount;
-            }
-        }
+        for (var i = 0; i < _bodies.Count; i++) NoteStepStart(_bodies[i], _bodies[i].Body!);
+    }
+
+    /// <summary>Where the body starts the step, for the bodies that the pull below will look at.</summary>
+    private void NoteStepStart(RigidBody rb, Body body)
+    {
+        if (!body.Awake && !rb.WasAwake) return;
+        rb.StepStart = FromAether(body.Position);
+        rb.StepStartTaken = _stepCount;
     }
 
     /// <summary>After the step, transforms follow the bodies that moved.</summary>
@@ -229,14 +255,19 @@ public sealed partial class PhysicsWorld
                 rb.WrittenAngle = body.Rotation;
             }
             rb.WrittenVersion = t.Version;
-            var colliders = rb.Colliders;
-            for (var k = 0; k < colliders.Count; k++)
+            if (rb.Only is { } only) Pulled(only, body);
+            else
             {
-                var c = colliders[k];
-                if (c.IsHeld) MoveHolder(c, body);
-                c.SeenVersion = c.Transform.Version;
-                MarkDirty(c);
+                var colliders = rb.Colliders;
+                for (var k = 0; k < colliders.Count; k++) Pulled(colliders[k], body);
             }
         }
+    }
+
+    private void Pulled(Collider c, Body body)
+    {
+        if (c.IsHeld) MoveHolder(c, body);
+        c.SeenVersion = c.Transform.Version;
+        _pulled.Add(c); // marked by the contact pass, in this order, if anything can be met
     }
 }

@@ -149,6 +149,7 @@ public sealed partial class PhysicsWorld
                 ColliderChanged(c); // it may now belong to a body further up, or stand alone
             }
             rb.Colliders.Clear();
+            rb.CollidersChanged();
             _world.Remove(body);
             rb.Body = null;
             _bodies.Remove(rb);
@@ -219,6 +220,7 @@ public sealed partial class PhysicsWorld
         if (owner is not null)
         {
             owner.Colliders.Add(c);
+            owner.CollidersChanged();
             ResetMass(owner);
             body.Awake = true;
         }
@@ -279,6 +281,7 @@ public sealed partial class PhysicsWorld
             if (c.Owner is { } owner)
             {
                 owner.Colliders.Remove(c);
+                owner.CollidersChanged();
                 ResetMass(owner);
             }
         }
@@ -410,6 +413,7 @@ public sealed partial class PhysicsWorld
         _grids.Clear();
         _contacts.Clear();
         _dirty.Clear();
+        _pulled.Clear();
     }
 
     private static (Vector2 Position, float Angle) PoseOf(Transform t)

@@ -29,6 +29,9 @@ public sealed class RigidBody : Component
     // ---- kept by the physics world ----
     internal Body? Body;
     internal List<Collider> Colliders = new();
+    /// <summary>The body's one collider while it has exactly one, as most have: the step's passes reach it
+    /// without going through the list. Set again after every change to <see cref="Colliders"/>.</summary>
+    internal Collider? Only;
     internal int WrittenVersion = -1;
     internal float WrittenAngle;
     internal Vector2 PendingForce;
@@ -104,6 +107,8 @@ public sealed class RigidBody : Component
     /// </summary>
     public Vector2 DrawOffset(float fraction) => (DrawTo - DrawFrom) * (fraction - 1f);
 
+    internal void CollidersChanged() => Only = Colliders.Count == 1 ? Colliders[0] : null;
+
     internal void KeepVelocity(Vector2 v) => _velocity = v;
     internal Vector2 StoredVelocity => _velocity;
 
@@ -122,6 +127,7 @@ public sealed class RigidBody : Component
         var t = (RigidBody)template;
         Body = null;
         Colliders.Clear();
+        Only = null;
         ResetRuntime();
         _velocity = t._velocity;
         DrawFrom = t.DrawFrom;
@@ -135,6 +141,7 @@ public sealed class RigidBody : Component
         Body = null;
         ParkedBody = null;
         Colliders = new List<Collider>();
+        Only = null;
         Pending = false;
         ResetRuntime();
     }

@@ -14,6 +14,15 @@ public sealed class NeedsXvfbFactAttribute : FactAttribute
     }
 }
 
+public sealed class NeedsXvfbTheoryAttribute : TheoryAttribute
+{
+    public NeedsXvfbTheoryAttribute()
+    {
+        if (WindowSmokeTest.XvfbRun is null)
+            Skip = "xvfb-run is not installed (apt-get install xvfb xauth libgl1-mesa-dri): this test draws in a window";
+    }
+}
+
 /// <summary>
 /// Opens the real window under Xvfb, runs 120 frames of the demo level, and checks the last frame is
 /// a real picture: a sky's worth of colours, the player's silhouette where the camera should put it,
@@ -64,7 +73,11 @@ public sealed class WindowSmokeTest
         Directory.Delete(dir, recursive: true);
     }
 
-    private static (int Exit, string Output) RunSmoke(string shot, string report, int frames)
+    private static (int Exit, string Output) RunSmoke(string shot, string report, int frames) =>
+        RunDesktopTool("smoke", shot, report, frames.ToString());
+
+    /// <summary>Runs Nightstep.Desktop's tool entry under Xvfb with these arguments.</summary>
+    internal static (int Exit, string Output) RunDesktopTool(params string[] args)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Nightstep.Desktop.dll");
         var psi = new ProcessStartInfo(XvfbRun!)
@@ -72,7 +85,7 @@ public sealed class WindowSmokeTest
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var a in XvfbArguments().Concat(new[] { DotnetHost(), program, "smoke", shot, report, frames.ToString() }))
+        foreach (var a in XvfbArguments().Concat(new[] { DotnetHost(), program }).Concat(args))
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -130,6 +143,8 @@ public sealed class WindowSmokeTest
                 Raylib.UnloadImage(image);
             }
         }
+
+        public Color At(int x, int y) => _pixels[y * Width + x];
 
         public int DistinctColours() => _pixels.Select(c => (c.R << 16) | (c.G << 8) | c.B).Distinct().Count();
 
