@@ -79,7 +79,9 @@ public static class Program
         }
         if (!cl.Headless)
         {
-            Engine NewEngine() => CreateEngine(found.Path, folders.DataDir, log, headless: false, cl.Seed);
+            // A replay or a screenshot run draws the frames a headless run computes, gold bags' pay included.
+            var fixedSeed = cl.InputFile is not null || cl.Screenshot is not null;
+            Engine NewEngine() => CreateEngine(found.Path, folders.DataDir, log, headless: false, cl.Seed, fixedSeed: fixedSeed);
             return Window.Run(NewEngine, engine => ResolveScene(cl.Scene, (ContentSet)engine.Source), found.Path, folders.DataDir!, log, cl);
         }
         using var engine = CreateEngine(found.Path, folders.DataDir, log, cl.Headless, cl.Seed, script?.Start?.Prefs);
@@ -91,8 +93,9 @@ public static class Program
 
     /// <summary>An engine on the content; <paramref name="dataDir"/> null keeps the store in memory.</summary>
     /// <param name="startPrefs">Values the store starts with, over what it holds (a recorded run's).</param>
+    /// <param name="fixedSeed">A window run that must play as a headless one does: <paramref name="seed"/> instead of the clock.</param>
     public static Engine CreateEngine(string contentRoot, string? dataDir, DebugLog log, bool headless, int seed,
-        IReadOnlyDictionary<string, int>? startPrefs = null)
+        IReadOnlyDictionary<string, int>? startPrefs = null, bool fixedSeed = false)
     {
         // Finding the content's component types and asset names, and opening the stores, each take tens
         // of milliseconds at start (reflection, the first JSON): side by side they take the longer one.
@@ -110,7 +113,7 @@ public static class Program
             Prefs = prefs,
             Options = options,
             Log = log,
-            Seed = headless ? seed : Environment.TickCount,
+            Seed = headless || fixedSeed ? seed : Environment.TickCount,
             StorePageUrl = settings.StorePageUrl,
             OpenLinks = !headless,
             // The window's stand-in ad service runs on real time; headless runs keep it on the frame clock.

@@ -38,6 +38,7 @@ internal static class Window
             if (scene is not null)
             {
                 Headless.HeadlessRunner.StartScene(engine, scene);
+                Headless.HeadlessRunner.ApplyStart(engine, replay?.Start);
                 WarmUp.Drawing(engine);
             }
             return (Engine: engine, Scene: scene);

@@ -222,6 +222,9 @@ public sealed class InputScript
     {
         public int Speed => script.Speed;
 
+        /// <summary>What the recorded run began with, if the file says.</summary>
+        public StartValues? Start => script.Start;
+
         private int _step;
         private int _frameInStep;
 
