@@ -62,15 +62,21 @@ public static class DuskSky
         for (var x = 10; x < W - 30; x += rng.Next(26, 70))
         {
             var height = rng.Next(90, 200);
-            var width = height * 0.38f;
-            var baseY = 266f;
-            p.Rect(x - 3, baseY - 30, 6, 34, Palette.Trees);
-            for (var tier = 0; tier < 3; tier++)
-            {
-                var y0 = baseY - 20 - tier * height * 0.26f;
-                var wTier = width * (1 - tier * 0.24f);
-                p.Triangle(new Vector2(x - wTier / 2, y0), new Vector2(x + wTier / 2, y0), new Vector2(x, y0 - height * 0.45f), Palette.Trees);
-            }
+            // The layer repeats: a tree over either edge comes back in at the other.
+            for (var shift = -W; shift <= W; shift += W) PaintTree(p, x + shift, height);
+        }
+    }
+
+    private static void PaintTree(Painter p, float x, int height)
+    {
+        var width = height * 0.38f;
+        var baseY = 266f;
+        p.Rect(x - 3, baseY - 30, 6, 34, Palette.Trees);
+        for (var tier = 0; tier < 3; tier++)
+        {
+            var y0 = baseY - 20 - tier * height * 0.26f;
+            var wTier = width * (1 - tier * 0.24f);
+            p.Triangle(new Vector2(x - wTier / 2, y0), new Vector2(x + wTier / 2, y0), new Vector2(x, y0 - height * 0.45f), Palette.Trees);
         }
     }
 }

@@ -46,7 +46,11 @@ public static class MoonlitSky
             var y = rng.Next(30, 190);
             var len = rng.Next(160, 360);
             for (var k = 0; k < 4; k++)
-                p.Ellipse(x + k * len / 5f, y + rng.Next(-4, 5), len / 3f, rng.Next(5, 11), MoonlitPalette.Cloud);
+            {
+                float cx = x + k * len / 5f, cy = y + rng.Next(-4, 5), ry = rng.Next(5, 11);
+                // The layer repeats: a cloud over the right edge comes back in at the left.
+                for (var shift = 0; shift >= -W; shift -= W) p.Ellipse(cx + shift, cy, len / 3f, ry, MoonlitPalette.Cloud);
+            }
         }
     }
 
