@@ -36,9 +36,11 @@ public sealed class GroundCoverTests
     private const string Short = "##############################/##############################/##############################/##############################/##############################/##############################";
     private const string Wall = "########/########/########/########/########/########/########/########/########/########/########/########/########/########/########/########/########/########/########/########";
 
-    private static TileGrid Grid(string spec)
+    /// <summary>A grid from "x,y:rows", its rows split by '/'.</summary>
+    private static TileGrid Grid(string placed)
     {
-        var (at, rows) = (spec[..spec.IndexOf(':')], spec[(spec.IndexOf(':') + 1)..]);
+        var colon = placed.IndexOf(':');
+        var (at, rows) = (placed[..colon], placed[(colon + 1)..]);
         var xy = at.Split(',').Select(s => float.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         var o = new SceneObject("Level");
         o.Transform.LocalPosition = new Vector3(xy[0], xy[1], 0);
