@@ -138,8 +138,7 @@ public sealed partial class PhysicsWorld
         c.SeenVersion = c.Transform.Version;
         Refilter(c);
         ApplyFriction(c);
-        owner.Colliders.Add(c);
-        owner.CollidersChanged();
+        owner.AddCollider(c);
         ResetMass(owner);
         parked.Awake = true;
         MarkDirty(c);

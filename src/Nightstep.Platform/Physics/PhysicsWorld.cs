@@ -148,8 +148,7 @@ public sealed partial class PhysicsWorld
                 MarkDirty(c);
                 ColliderChanged(c); // it may now belong to a body further up, or stand alone
             }
-            rb.Colliders.Clear();
-            rb.CollidersChanged();
+            rb.ClearColliders();
             _world.Remove(body);
             rb.Body = null;
             _bodies.Remove(rb);
@@ -219,8 +218,7 @@ public sealed partial class PhysicsWorld
         BuildFixtures(c, pos, angle);
         if (owner is not null)
         {
-            owner.Colliders.Add(c);
-            owner.CollidersChanged();
+            owner.AddCollider(c);
             ResetMass(owner);
             body.Awake = true;
         }
@@ -280,8 +278,7 @@ public sealed partial class PhysicsWorld
             else ParkOnOwner(c, body);
             if (c.Owner is { } owner)
             {
-                owner.Colliders.Remove(c);
-                owner.CollidersChanged();
+                owner.RemoveCollider(c);
                 ResetMass(owner);
             }
         }

@@ -30,7 +30,7 @@ public sealed class RigidBody : Component
     internal Body? Body;
     internal List<Collider> Colliders = new();
     /// <summary>The body's one collider while it has exactly one, as most have: the step's passes reach it
-    /// without going through the list. Set again after every change to <see cref="Colliders"/>.</summary>
+    /// without going through the list. Kept by <see cref="AddCollider"/> and its kin.</summary>
     internal Collider? Only;
     internal int WrittenVersion = -1;
     internal float WrittenAngle;
@@ -107,7 +107,11 @@ public sealed class RigidBody : Component
     /// </summary>
     public Vector2 DrawOffset(float fraction) => (DrawTo - DrawFrom) * (fraction - 1f);
 
-    internal void CollidersChanged() => Only = Colliders.Count == 1 ? Colliders[0] : null;
+    // Every change to the list goes through these, so Only always matches it.
+    internal void AddCollider(Collider c) { Colliders.Add(c); OnlyFollows(); }
+    internal void RemoveCollider(Collider c) { Colliders.Remove(c); OnlyFollows(); }
+    internal void ClearColliders() { Colliders.Clear(); Only = null; }
+    private void OnlyFollows() => Only = Colliders.Count == 1 ? Colliders[0] : null;
 
     internal void KeepVelocity(Vector2 v) => _velocity = v;
     internal Vector2 StoredVelocity => _velocity;
@@ -126,8 +130,7 @@ public sealed class RigidBody : Component
     {
         var t = (RigidBody)template;
         Body = null;
-        Colliders.Clear();
-        Only = null;
+        ClearColliders();
         ResetRuntime();
         _velocity = t._velocity;
         DrawFrom = t.DrawFrom;
