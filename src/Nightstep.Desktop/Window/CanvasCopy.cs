@@ -5,7 +5,7 @@ using static Raylib_cs.Raylib;
 namespace Nightstep.Desktop;
 
 /// <summary>
-/// Copies the canvas into a window of another size. Every frame starts on an opaque ground (the sky's
+/// Copies the canvas into the window, letterboxed. Every frame starts on an opaque ground (the sky's
 /// gradient or a black clear) and alpha adds up as coverage, so the canvas is opaque throughout: the copy
 /// writes its pixels as they are, without blending, and nothing under it is read. Where the canvas fills
 /// the window the clear is left out. At a scale of one the copy samples texel centres, where the nearest
